@@ -1,0 +1,59 @@
+using Pinfall.Engine.Loop;
+
+namespace Pinfall.Engine.Assets;
+
+/// <summary>Packaged files under &lt;dataPath&gt;/Resources, loaded by path without extension.</summary>
+public static class Resources
+{
+    readonly record struct Loader(string Extension, Func<string, string, object?> Load);
+
+    static readonly Dictionary<Type, List<Loader>> loaders = new();
+
+    static Resources()
+    {
+        Register<TextAsset>(".bytes", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
+        Register<TextAsset>(".txt", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
+        Register<TextAsset>(".json", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
+    }
+
+    public static string Root => Path.Combine(Application.dataPath, "Resources");
+
+    /// <summary>Teaches Load&lt;T&gt; to read files with this extension (textures, sounds…).</summary>
+    public static void Register<T>(string extension, Func<string, string, T?> load) where T : class
+    {
+        if (!loaders.TryGetValue(typeof(T), out var list)) loaders[typeof(T)] = list = new List<Loader>();
+        list.Add(new Loader(extension, (f, n) => load(f, n)));
+    }
+
+    /// <summary>The asset at the path, or null when it is missing or cannot be read.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (!loaders.TryGetValue(typeof(T), out var list)) return null;
+        if (path.Contains("..", StringComparison.Ordinal)) return null;
+        string name = Path.GetFileName(path);
+        foreach (var l in list)
+        {
+            string file = Path.Combine(Root, path + l.Extension);
+            if (!File.Exists(file)) continue;
+            try { return (T?)l.Load(file, name); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException)
+            {
+                Debug.LogException(new IOException($"Resource '{path}' could not be read: {e.Message}", e));
+                return null;
+            }
+        }
+        return null;
+    }
+
+    public static ResourceRequest LoadAsync<T>(string path) where T : class => new(Load<T>(path));
+
+    public static void UnloadUnusedAssets() { }
+}
+
+/// <summary>An asynchronous resource load; packaged files are local, so it is complete at once.</summary>
+public sealed class ResourceRequest : AsyncOperation
+{
+    public object? asset { get; }
+    internal ResourceRequest(object? asset) => this.asset = asset;
+    public override bool isDone => true;
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Pinfall.Engine.Input;
+
+/// <summary>Raw pointer and key state for one frame, filled by a source.</summary>
+public sealed class RawInput
+{
+    public bool pointerDown;
+    /// <summary>Window pixels, origin bottom-left.</summary>
+    public Vector2 pointerPosition;
+    public readonly HashSet<KeyCode> keysHeld = new();
+    public float scrollDelta;
+}
+
+/// <summary>Where input comes from: the window, or a script in tests and the autoplay bot.</summary>
+public interface IInputSource
+{
+    void Poll(RawInput into);
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Pinfall.Engine.Input;
+
+/// <summary>Input driven by code: press, move and release the pointer, hold and release keys.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    bool down;
+    Vector2 position;
+    readonly HashSet<KeyCode> held = new();
+    readonly HashSet<KeyCode> tapped = new();
+
+    public bool IsDown => down;
+    public Vector2 Position => position;
+
+    public void Press(Vector2 at) { down = true; position = at; }
+    public void Move(Vector2 to) => position = to;
+    public void Release() => down = false;
+    public void Hold(KeyCode key) => held.Add(key);
+    public void Lift(KeyCode key) => held.Remove(key);
+    /// <summary>Key held for exactly the next polled frame.</summary>
+    public void Tap(KeyCode key) => tapped.Add(key);
+
+    public void Poll(RawInput into)
+    {
+        into.pointerDown = down;
+        into.pointerPosition = position;
+        into.keysHeld.Clear();
+        foreach (var k in held) into.keysHeld.Add(k);
+        foreach (var k in tapped) into.keysHeld.Add(k);
+        tapped.Clear();
+        into.scrollDelta = 0;
+    }
+}

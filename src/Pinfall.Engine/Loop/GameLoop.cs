@@ -1,0 +1,254 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Pinfall.Engine.Backends;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Scenes;
+using Pinfall.Engine.Storage;
+
+namespace Pinfall.Engine.Loop;
+
+/// <summary>The world and its frame: input, time, physics, updates, sequences, scene changes, drawing.</summary>
+public sealed class GameLoop
+{
+    public const int GuiRenderOrder = 200;
+    /// <summary>At most this many physics steps in one frame (0.1 s of game time), so a slow frame cannot snowball.</summary>
+    const int MaxFixedStepsPerFrame = 5;
+
+    static GameLoop? current;
+    public static GameLoop Current => current ?? throw new InvalidOperationException("No engine is running.");
+    public static bool HasCurrent => current != null;
+
+    internal readonly List<SceneObject> objects = new();
+    internal readonly List<Behaviour> behaviours = new();
+    internal readonly List<SceneObject> pendingDestroy = new();
+    internal readonly CoroutineScheduler coroutines = new();
+    internal readonly SceneState scenes;
+    internal readonly IBackend backend;
+    readonly List<IEngineModule> modules = new();
+    readonly ConcurrentQueue<(string obj, string method, string arg)> messages = new();
+    readonly Dictionary<(Type, string), MethodInfo?> messageTargets = new();
+    readonly Action drawFrame;
+    long creationCounter;
+    float fixedAccumulator;
+    bool quitRequested;
+    string? screenshotPath;
+
+    public IBackend Backend => backend;
+    public bool QuitRequested => quitRequested || backend.CloseRequested;
+    public int ObjectCount => objects.Count;
+    public int RunningSequences => coroutines.Count;
+
+    GameLoop(IBackend backend)
+    {
+        this.backend = backend;
+        scenes = new SceneState(this);
+        drawFrame = DrawFrame;
+    }
+
+    /// <summary>Starts a fresh world: clocks, input and application facts reset, the store and seed installed.</summary>
+    public static GameLoop Create(IBackend backend, IPreferenceStore prefs, Input.IInputSource? input = null, int seed = 1)
+    {
+        current?.Shutdown(disposeBackend: false);
+        Time.Reset();
+        Input.Input.Reset();
+        Input.Input.source = input;
+        Application.Reset();
+        GameRandom.InitState(seed);
+        PlayerPrefs.Use(prefs);
+        current = new GameLoop(backend);
+        StandardModules.AddTo(current);
+        return current;
+    }
+
+    public void AddModule(IEngineModule module)
+    {
+        modules.Add(module);
+        modules.Sort(static (a, b) => a.RenderOrder.CompareTo(b.RenderOrder));
+    }
+
+    public T? GetModule<T>() where T : class, IEngineModule
+    {
+        foreach (var m in modules) if (m is T t) return t;
+        return null;
+    }
+
+    internal long NextCreationOrder() => ++creationCounter;
+
+    internal void Register(SceneObject o)
+    {
+        o.scene = o.transform.parent?.gameObject.scene ?? scenes.active;
+        objects.Add(o);
+    }
+
+    internal void Unregister(SceneObject o) => objects.Remove(o);
+
+    internal void RequestQuit() => quitRequested = true;
+
+    internal void SceneChanged()
+    {
+        foreach (var m in modules) m.SceneChanged();
+    }
+
+    /// <summary>Queues a call of a named method with one text argument on every behaviour of the named object, delivered before the next frame. Safe from any thread.</summary>
+    public void SendMessage(string objectName, string method, string argument) => messages.Enqueue((objectName, method, argument));
+
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>Runs frames until quit, or until maxFrames frames have run when it is positive.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        while (!QuitRequested && (maxFrames <= 0 || Time.frameCount < maxFrames))
+        {
+            if (maxFrames > 0 && Time.frameCount == maxFrames - 1 && screenshotPath != null)
+            {
+                backend.RequestScreenshot(screenshotPath);
+                screenshotPath = null;
+            }
+            Step();
+        }
+    }
+
+    /// <summary>One frame, in the documented order.</summary>
+    public void Step()
+    {
+        DeliverMessages();
+        float real = backend.BeginFrame();
+        Input.Input.Poll(Math.Min(real, Time.MaxFrameTime));
+        Time.Advance(real);
+
+        fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= Time.fixedDeltaTime && Time.fixedDeltaTime > 0)
+        {
+            fixedAccumulator -= Time.fixedDeltaTime;
+            if (++steps > MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
+            foreach (var m in modules) m.FixedStep(Time.fixedDeltaTime);
+        }
+
+        StartAndUpdate();
+        coroutines.Resume(endOfFrame: false);
+        LateUpdate();
+        FlushDestroyed();
+        scenes.ProcessPending();
+        FlushDestroyed();
+
+        backend.Draw(drawFrame);
+
+        coroutines.Resume(endOfFrame: true);
+        PlayerPrefs.Store.Flush();
+        backend.Pace(Application.targetFrameRate);
+    }
+
+    void StartAndUpdate()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            b.started = true;
+            Lifecycle.Guard(b, static x => x.Start());
+        }
+        for (int i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.hooks & HookMask.Update) == 0 || !b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            try { b.Update(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    void LateUpdate()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.hooks & HookMask.LateUpdate) == 0 || !b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    void DrawFrame()
+    {
+        bool drawModules = backend.HasWindow;
+        bool guiDone = false;
+        foreach (var m in modules)
+        {
+            if (!guiDone && m.RenderOrder >= GuiRenderOrder) { RunGui(); guiDone = true; }
+            if (drawModules) m.Render();
+        }
+        if (!guiDone) RunGui();
+    }
+
+    void RunGui()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.hooks & HookMask.OnGUI) == 0 || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            try { b.OnGUI(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    void FlushDestroyed()
+    {
+        if (pendingDestroy.Count > 0)
+        {
+            for (int i = 0; i < pendingDestroy.Count; i++) Lifecycle.DestroyNow(pendingDestroy[i]);
+            pendingDestroy.Clear();
+        }
+        // Compact the behaviour list only when something died, keeping creation order.
+        bool any = false;
+        foreach (var b in behaviours) if (b.destroyed) { any = true; break; }
+        if (any) behaviours.RemoveAll(static b => b.destroyed);
+    }
+
+    void DeliverMessages()
+    {
+        while (messages.TryDequeue(out var m))
+        {
+            var target = SceneObject.Find(m.obj);
+            if (target == null)
+            {
+                Debug.Log($"SendMessage: no active object named \"{m.obj}\" for {m.method}");
+                continue;
+            }
+            bool handled = false;
+            foreach (var c in target.Components)
+            {
+                if (c is not Behaviour b) continue;
+                var method = MessageTarget(b.GetType(), m.method);
+                if (method == null) continue;
+                handled = true;
+                try { method.Invoke(b, new object[] { m.arg }); }
+                catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+            }
+            if (!handled) Debug.Log($"SendMessage {m.method} has no receiver on \"{m.obj}\"");
+        }
+    }
+
+    MethodInfo? MessageTarget(Type type, string method)
+    {
+        if (messageTargets.TryGetValue((type, method), out var mi)) return mi;
+        mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(string) });
+        messageTargets[(type, method)] = mi;
+        return mi;
+    }
+
+    /// <summary>Ends the world: modules shut down, the store is flushed, objects are released.</summary>
+    public void Shutdown(bool disposeBackend = true)
+    {
+        PlayerPrefs.Store.Flush();
+        foreach (var m in modules) m.Shutdown();
+        modules.Clear();
+        coroutines.Clear();
+        objects.Clear();
+        behaviours.Clear();
+        if (disposeBackend) backend.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Pinfall.Engine.Loop;
+
+/// <summary>A subsystem the frame drives: physics steps, drawing passes, scene changes.</summary>
+public interface IEngineModule
+{
+    /// <summary>Where this module draws relative to the others; the OnGUI pass sits at <see cref="GameLoop.GuiRenderOrder"/>.</summary>
+    int RenderOrder => 0;
+    void FixedStep(float dt) { }
+    void Render() { }
+    void SceneChanged() { }
+    void Shutdown() { }
+}

@@ -1,0 +1,9 @@
+namespace Pinfall.Engine.Loop;
+
+/// <summary>The subsystems every world runs with, added in one place so the game and the tests agree.</summary>
+internal static class StandardModules
+{
+    internal static void AddTo(GameLoop loop)
+    {
+    }
+}

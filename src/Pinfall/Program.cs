@@ -1,0 +1,6 @@
+namespace Pinfall;
+
+internal static class Program
+{
+    static int Main(string[] args) => 0;
+}
