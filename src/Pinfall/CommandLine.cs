@@ -23,7 +23,8 @@ internal static class CommandLine
     {
         o.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && r.GetValueOrDefault<int>() < min)
+            // A token that is not a number is already reported by the parser.
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int v) && v < min)
                 r.AddError($"{o.Name} must be at least {min}, not {r.Tokens[0].Value}.");
         });
         return o;
