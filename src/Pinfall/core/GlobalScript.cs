@@ -139,7 +139,10 @@ public sealed class GlobalScript : Behaviour
             balls[i].GetComponent<BallUIManager>()?.Reset_Variable();
             balls[i].SetActive(true);
         }
-        GameSceneManager.instance?.ShowAllPinIcons();
+        var screen = GameSceneManager.instance;
+        if (screen != null)
+            foreach (var icon in screen.ballBg)
+                if (icon != null) MyUiTools.EnableUIObject(icon);
     }
 
     void Reset_variables()
