@@ -3,9 +3,20 @@ namespace Pinfall.Engine.Core;
 /// <summary>Keeps inactive copies of named templates under its object and hands them out again.</summary>
 public sealed class ObjectPool : Component
 {
-    readonly Dictionary<string, SceneObject> templates = new();
-    readonly Dictionary<string, Stack<Transform>> idle = new();
-    readonly Dictionary<Transform, string> owners = new();
+    Dictionary<string, SceneObject> templates = new();
+    Dictionary<string, Stack<Transform>> idle = new();
+    Dictionary<Transform, string> owners = new();
+
+    /// <summary>A copied pool knows the same templates but owns no instances yet.</summary>
+    protected internal override Component CloneForInstantiate()
+    {
+        var copy = (ObjectPool)base.CloneForInstantiate();
+        copy.templates = new Dictionary<string, SceneObject>(templates);
+        copy.idle = new Dictionary<string, Stack<Transform>>();
+        foreach (var name in templates.Keys) copy.idle[name] = new Stack<Transform>();
+        copy.owners = new Dictionary<Transform, string>();
+        return copy;
+    }
 
     /// <summary>Makes a template available by its name; <paramref name="preload"/> copies are made now.</summary>
     public void AddTemplate(SceneObject template, int preload = 0)

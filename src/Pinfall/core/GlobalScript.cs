@@ -88,6 +88,7 @@ public sealed class GlobalScript : Behaviour
         ballMatAlphaValue = 0;
         startChangeBallMatAlpha = true;
         ballMatAlphaChange.color = new Color(1, 1, 1, 0);
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Normal);
         StartCoroutine(WaitToChangeGameState());
     }
 
@@ -379,6 +380,7 @@ public sealed class GlobalScript : Behaviour
     {
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowSpare();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Spare);
         yield return celebrationDelay;
         BackTo_Position();
         Reset_variables();
@@ -390,6 +392,7 @@ public sealed class GlobalScript : Behaviour
     {
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowStrike();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
         yield return celebrationDelay;
         BackTo_Position();
         Reset_variables();
@@ -401,6 +404,7 @@ public sealed class GlobalScript : Behaviour
     {
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowTurkey();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
         yield return celebrationDelay;
         BackTo_Position();
         Reset_variables();
