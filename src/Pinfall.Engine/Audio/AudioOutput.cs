@@ -17,6 +17,7 @@ internal abstract class AudioOutput
         v.paused = false;
         v.order = ++starts;
         v.active = true;
+        v.volume = volume;
         if (!v.tracked) { v.tracked = true; voices.Add(v); }
         Begin(v, volume);
     }
@@ -28,6 +29,14 @@ internal abstract class AudioOutput
         v.active = false;
         v.paused = false;
         if (v.tracked) { v.tracked = false; voices.Remove(v); }
+    }
+
+    /// <summary>Changes a playing voice's volume at once.</summary>
+    internal void SetVolume(Voice v, float volume)
+    {
+        if (v.output != this || !v.active) return;
+        v.volume = volume;
+        ApplyVolume(v, volume);
     }
 
     internal void Pause(Voice v)
@@ -54,7 +63,7 @@ internal abstract class AudioOutput
 
     /// <summary>Sounding now: started, not paused, not run out.</summary>
     internal abstract bool IsPlaying(Voice v);
-    internal abstract void SetVolume(Voice v, float volume);
+    protected abstract void ApplyVolume(Voice v, float volume);
     protected abstract void Begin(Voice v, float volume);
     protected abstract void End(Voice v);
     protected abstract void Halt(Voice v);

@@ -37,6 +37,16 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Volumes the device is playing at now: the clip's (or -1 when it is not sounding) and each
+    /// sounding one-shot's. For tests.</summary>
+    internal float PlayingVolume => main.IsPlaying ? main.volume : -1f;
+
+    internal void CollectOneShotVolumes(List<float> into)
+    {
+        into.Clear();
+        foreach (var s in shots) if (s.IsPlaying) into.Add(s.volume);
+    }
+
     public bool loop { get; set; }
     public bool playOnAwake { get; set; }
 

@@ -37,9 +37,8 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
         return v.channel != null && v.channel.owner == v && Raylib.IsSoundPlaying(v.channel.sound);
     }
 
-    internal override void SetVolume(Voice v, float volume)
+    protected override void ApplyVolume(Voice v, float volume)
     {
-        if (!v.active) return;
         if (v.hasMusic) Raylib.SetMusicVolume(v.music, volume);
         else if (v.channel != null && v.channel.owner == v) Raylib.SetSoundVolume(v.channel.sound, volume);
     }

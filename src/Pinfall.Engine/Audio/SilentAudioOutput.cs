@@ -14,10 +14,12 @@ internal sealed class SilentAudioOutput : AudioOutput
     {
         if (!v.active || v.paused || v.clip == null) return false;
         if (v.loop) return true;
-        return Now - v.startedAt - v.pausedFor < v.clip.length;
+        // Counted in whole samples, so clock rounding (0.01 s frames as floats) cannot add or lose a frame.
+        double elapsed = Now - v.startedAt - v.pausedFor;
+        return Math.Round(elapsed * v.clip.frequency) < v.clip.samples;
     }
 
-    internal override void SetVolume(Voice v, float volume) { }
+    protected override void ApplyVolume(Voice v, float volume) { }
 
     protected override void Begin(Voice v, float volume)
     {

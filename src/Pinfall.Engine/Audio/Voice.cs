@@ -9,6 +9,7 @@ internal sealed class Voice
     internal AudioClip? clip;
     internal bool oneShot;
     internal bool loop;
+    internal float volume;
     internal bool active;
     internal bool paused;
     internal bool tracked;
