@@ -42,8 +42,9 @@ public sealed class AssetBundle
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             return Read(zip);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or JsonException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever the zip or JSON reader trips over, a damaged bundle is just not a bundle.
             return null;
         }
     }

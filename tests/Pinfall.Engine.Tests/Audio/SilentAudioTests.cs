@@ -202,6 +202,32 @@ public sealed class SilentAudioTests : IDisposable
     }
 
     [Fact]
+    public void Playing_and_polling_in_steady_play_allocates_nothing()
+    {
+        var s = Source(Clip("roll", 0.2));
+        var crash = Clip("crash", 0.1);
+        for (int i = 0; i < AudioSource.MaxOneShots; i++) s.PlayOneShot(crash); // voices are made once
+        s.Play();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool any = false;
+        for (int i = 0; i < 1000; i++)
+        {
+            s.volume = i % 2;
+            s.Play();
+            s.PlayOneShot(crash, 0.5f);
+            s.Pause();
+            s.UnPause();
+            any |= s.isPlaying;
+            s.Stop();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(any);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Ending_the_world_stops_everything()
     {
         var s = Source(Clip("a", 1), loop: true);
