@@ -1,5 +1,5 @@
 namespace Pinfall.Tests;
 
-/// <summary>Tests that touch static engine or game state run one at a time.</summary>
+/// <summary>Tests that share the engine's and the game's static state run one at a time.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
-public class EngineCollection { }
+public sealed class EngineCollection { }
