@@ -84,6 +84,9 @@ public sealed class DragHelper : Behaviour
 
     public override void Awake() => m_instance = this;
 
+    /// <summary>Forgets the tracker of a world that has been thrown away.</summary>
+    internal static void ResetStatics() => m_instance = null;
+
     public override void OnDestroy()
     {
         // A destroyed tracker must not answer for the next scene.

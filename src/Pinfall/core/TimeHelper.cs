@@ -24,6 +24,8 @@ public static class TimeHelper
     /// <summary>Whole days in seconds; multiplied in 64 bits so that long spans do not wrap negative.</summary>
     public static float ConvertDaysToSeconds(int days) => (long)days * 86400L;
 
+    internal static void ResetStatics() => m_fPauseTimeScale = 0f;
+
     public static void NormalTime() => Time.timeScale = 1f;
 
     public static void Reset() => Time.timeScale = 1f;

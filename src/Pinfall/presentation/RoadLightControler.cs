@@ -14,6 +14,8 @@ public sealed class RoadLightControler : Behaviour
 
     public override void Start() => display();
 
+    internal static void ResetStatics() => lightNumber = RoadLightState.LIGHT_NUMBER;
+
     public override void Update()
     {
         RoadLightState.checkFrame(Time.time);

@@ -50,6 +50,19 @@ public static class RoadLightState
         return false;
     }
 
+    /// <summary>Back to the class set-up values, as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        lastFrameTime = 0f;
+        frameBack = true;
+        frameStep = 1;
+        curStyle = 0;
+        curFrame = 0;
+        Array.Clear(lightState);
+        looped = true;
+        backLoop = looped;
+    }
+
     public static void start()
     {
         lastFrameTime = Time.time;

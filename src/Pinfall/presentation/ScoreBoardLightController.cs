@@ -19,6 +19,12 @@ public sealed class ScoreBoardLightController : Behaviour
 
     public override void Awake() => instance = this;
 
+    internal static void ResetStatics()
+    {
+        instance = null;
+        lightNumber = ScoreBoardLightState.LIGHT_NUMBER;
+    }
+
     public override void Start() => display();
 
     public override void Update()

@@ -51,6 +51,16 @@ public static class ScoreBoardLightState
         return false;
     }
 
+    /// <summary>Back to the class set-up values, as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        TIME_DELAY = 0.5f;
+        lastFrameTime = 0f;
+        curStyle = 0;
+        curFrame = 0;
+        Array.Clear(lightState);
+    }
+
     /// <summary>Starts a style at its frame 0 from now, with its own frame length.</summary>
     public static void InitShowSyle(int style, float delayTime)
     {

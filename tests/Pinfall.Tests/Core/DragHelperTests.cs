@@ -18,6 +18,7 @@ public sealed class DragHelperTests : IDisposable
 
     public DragHelperTests()
     {
+        GameStatics.Reset();
         loop = GameLoop.Create(new HeadlessBackend(), new MemoryPreferenceStore(), input, 1);
         tracker = new SceneObject("Tracker");
         tracker.AddComponent<DragHelper>();
@@ -168,6 +169,18 @@ public sealed class DragHelperTests : IDisposable
 
         input.Press(new Vector2(10, 10));
         loop.Step();
+        Assert.True(DragHelper.IsDragStarted);
+    }
+
+    [Fact]
+    public void ANewGameWorldGetsItsOwnTracker()
+    {
+        using var harness = new Harness.GameHarness();
+        Assert.Null(SceneObject.Find("_DragHelper"));
+        Assert.False(DragHelper.IsDraging);
+        Assert.NotNull(SceneObject.Find("_DragHelper")?.GetComponent<DragHelper>());
+        harness.Input.Press(new Vector2(10, 10));
+        harness.Step();
         Assert.True(DragHelper.IsDragStarted);
     }
 

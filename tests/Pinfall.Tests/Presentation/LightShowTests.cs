@@ -19,6 +19,7 @@ public sealed class LightShowTests : IDisposable
 
     public LightShowTests()
     {
+        GameStatics.Reset();
         loop = GameLoop.Create(new HeadlessBackend(), new MemoryPreferenceStore(), new ScriptedInput(), 1);
         parent = new SceneObject("Lane").transform;
         rig = LightRigBuilder.Build(parent, Row(11, -15f), Row(11, 15f), Row(3, -3f), Row(3, 3f), decorated.Add);
