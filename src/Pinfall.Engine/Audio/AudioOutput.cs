@@ -10,7 +10,7 @@ internal abstract class AudioOutput
 
     internal void Start(Voice v, AudioClip clip, float volume, bool loop)
     {
-        if (v.active) Stop(v);
+        if (v.active) v.output?.Stop(v); // possibly on the device of an earlier world
         v.output = this;
         v.clip = clip;
         v.loop = loop;
