@@ -95,7 +95,7 @@ public static class BackgroundMusic
 
         var mix = new Signal(len, looped: true);
         mix.Mix(keys, 0.16);
-        mix.Mix(bass, 0.42);
+        mix.Mix(bass, 0.36);
         mix.Mix(drums, 1.0);
         mix.Mix(lead, 0.16);
 
@@ -176,7 +176,7 @@ public static class BackgroundMusic
             {
                 bool open = s == 14 && bar % 4 == 3;
                 double v = hatAccent[s & 3] * rng.Range(0.8, 1.1) * (open ? 0.5 : 1.0);
-                DrumKit.HiHat(into, Time(bar, s) + rng.Range(-0.002, 0.004), 0.085 * v, open, rng);
+                DrumKit.HiHat(into, Time(bar, s) + rng.Range(-0.002, 0.004), 0.11 * v, open, rng);
             }
         }
     }

@@ -20,7 +20,7 @@ public static class BassVoice
                      + 0.08 * pluck * Math.Sin(4 * w * i);
             x = Math.Tanh(1.4 * x) / Math.Tanh(1.4);
             double env = Math.Min(1.0, t / 0.006) * (0.75 + 0.25 * pluck) * Math.Exp(-t / 1.8);
-            if (t > gate) env *= Math.Exp(-(t - gate) / (release / 4));
+            if (t > gate) env *= Math.Exp(-(t - gate) / (release / 7));
             into.Add(i0 + i, x * env * velocity);
         }
     }

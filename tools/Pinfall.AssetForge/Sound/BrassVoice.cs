@@ -36,7 +36,7 @@ public static class BrassVoice
             ic1 = 2 * v1 - ic1;
             ic2 = 2 * low - ic2;
             double env = Math.Min(1.0, t / 0.015) * (0.8 + 0.2 * Math.Exp(-t / 0.1));
-            if (t > gate) env *= Math.Exp(-(t - gate) / (release / 4));
+            if (t > gate) env *= Math.Exp(-(t - gate) / (release / 7));
             into.Add(i0 + i, low * env * velocity);
         }
     }

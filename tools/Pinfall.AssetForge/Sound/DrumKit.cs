@@ -5,7 +5,7 @@ public static class DrumKit
 {
     public static void Kick(Signal into, double start, double velocity)
     {
-        int n = Signal.ToIndex(0.45);
+        int n = Signal.ToIndex(0.22 * 7);
         int i0 = Signal.ToIndex(start);
         double phase = 0;
         for (int i = 0; i < n; i++)
@@ -20,7 +20,7 @@ public static class DrumKit
 
     public static void Snare(Signal into, double start, double velocity, SoundRng rng)
     {
-        int n = Signal.ToIndex(0.35);
+        int n = Signal.ToIndex(0.09 * 7);
         int i0 = Signal.ToIndex(start);
         var band = Biquad.BandPass(2200, 0.6);
         var soft = Biquad.LowPass(6500);

@@ -23,7 +23,7 @@ public static class LeadVoice
             x += breath.Process(rng.Noise()) * 0.25;
             double env = Math.Min(1.0, t / attack);
             env = env * env * (3 - 2 * env);
-            if (t > gate) env *= Math.Exp(-(t - gate) / (release / 4));
+            if (t > gate) env *= Math.Exp(-(t - gate) / (release / 7));
             into.Add(i0 + i, x * env * velocity);
         }
     }

@@ -81,7 +81,7 @@ public static class UiSounds
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / Signal.Rate;
-            double env = Math.Min(1.0, t / 0.003) * Math.Exp(-t / (length * 0.35));
+            double env = Math.Min(1.0, t / 0.003) * Math.Exp(-t / (length * 0.35)) * Math.Min(1.0, (length - t) / 0.02);
             double f = freq * (1 + 0.03 * Math.Exp(-t / 0.01));
             double x = Math.Sin(2 * Math.PI * f * t) + 0.25 * Math.Sin(4 * Math.PI * f * t);
             s.Add(i0 + i, x * env * gain);
