@@ -36,6 +36,9 @@ internal sealed class ContactTracker
     readonly List<ArbiterKey> scratch = new(64);
     internal readonly List<Event> pending = new(64);
 
+    /// <summary>Simulation lengths per world unit, to report events in world units.</summary>
+    internal float scale = 1f;
+
     internal int OpenPairs => pairs.Count;
 
     internal void Begin(Arbiter arbiter)
@@ -56,7 +59,7 @@ internal sealed class ContactTracker
         if ((data.UsageMask & ContactData.MaskContact0) != 0)
             point = arbiter.Body1.Position.ToNumerics() + data.Contact0.RelativePosition1.ToNumerics();
         var rel = Velocity(pair.a) - Velocity(pair.b);
-        pending.Add(new Event { a = pair.a, b = pair.b, enter = true, relativeVelocity = rel, point = point });
+        pending.Add(new Event { a = pair.a, b = pair.b, enter = true, relativeVelocity = rel / scale, point = point / scale });
     }
 
     internal void End(Arbiter arbiter)
@@ -87,7 +90,7 @@ internal sealed class ContactTracker
         }
         pairs.Remove(pair);
         var rel = Velocity(pair.a) - Velocity(pair.b);
-        pending.Add(new Event { a = pair.a, b = pair.b, enter = false, relativeVelocity = rel, point = Vector3.Zero });
+        pending.Add(new Event { a = pair.a, b = pair.b, enter = false, relativeVelocity = rel / scale, point = Vector3.Zero });
     }
 
     static Vector3 Velocity(PhysicsBody p)

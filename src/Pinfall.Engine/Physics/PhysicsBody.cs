@@ -21,7 +21,7 @@ internal sealed class PhysicsBody : IPoseListener
     internal readonly List<Collider> colliders = new(2);
     readonly List<RigidBodyShape> shapes = new(2);
     JBody? body;
-    /// <summary>Centre of mass in the object's scaled local frame.</summary>
+    /// <summary>Centre of mass in the object's scaled local frame, in simulation lengths.</summary>
     Vector3 com;
     Vector3 builtScale;
     Vector3 pushedPosition;
@@ -46,16 +46,23 @@ internal sealed class PhysicsBody : IPoseListener
     void IPoseListener.PoseWritten() => poseDirty = true;
 
     internal void MarkShapesDirty() => shapesDirty = true;
+
+    /// <summary>The world's length scale changed: velocities keep their world value, shapes and pose are rebuilt.</summary>
+    internal void Rescale(float ratio)
+    {
+        if (IsDynamicBody) body!.Velocity = (body.Velocity.ToNumerics() * ratio).ToJ();
+        shapesDirty = settingsDirty = poseDirty = true;
+    }
     internal void MarkSettingsDirty() => settingsDirty = true;
 
     internal Vector3 Velocity
     {
-        get => IsDynamicBody ? body!.Velocity.ToNumerics() : rigidBody?.storedVelocity ?? Vector3.Zero;
+        get => IsDynamicBody ? body!.Velocity.ToNumerics() / world.lengthScale : rigidBody?.storedVelocity ?? Vector3.Zero;
         set
         {
             if (IsDynamicBody)
             {
-                body!.Velocity = value.ToJ();
+                body!.Velocity = (value * world.lengthScale).ToJ();
                 body.SetActivationState(true);
             }
             else if (rigidBody != null) rigidBody.storedVelocity = value;
@@ -76,7 +83,7 @@ internal sealed class PhysicsBody : IPoseListener
         }
     }
 
-    internal Vector3 WorldCenterOfMass => body != null ? body.Position.ToNumerics() : owner.transform.TransformPoint(com);
+    internal Vector3 WorldCenterOfMass => body != null ? body.Position.ToNumerics() / world.lengthScale : owner.transform.position;
 
     internal void WakeUp()
     {
@@ -191,7 +198,7 @@ internal sealed class PhysicsBody : IPoseListener
         foreach (var c in colliders)
         {
             if (!c.enabled) continue;
-            var shape = c.CreateShape(scale, out var offset);
+            var shape = c.CreateShape(scale * world.lengthScale, out var offset);
             if (shape == null) continue;
             raw.Add(shape);
             offsets.Add(offset);
@@ -238,7 +245,7 @@ internal sealed class PhysicsBody : IPoseListener
         if (motion == MotionType.Dynamic && previous != MotionType.Dynamic && rigidBody != null)
         {
             ApplySettings();
-            b.Velocity = rigidBody.storedVelocity.ToJ();
+            b.Velocity = (rigidBody.storedVelocity * world.lengthScale).ToJ();
             b.AngularVelocity = rigidBody.storedAngularVelocity.ToJ();
             b.SetActivationState(true);
         }
@@ -261,7 +268,7 @@ internal sealed class PhysicsBody : IPoseListener
         b.AffectedByGravity = rigidBody.useGravity;
         float dt = Time.fixedDeltaTime;
         b.Damping = (Damping(rigidBody.drag, dt), Damping(rigidBody.angularDrag, dt));
-        b.DeactivationThreshold = (world.SleepAngularSpeed, world.SleepLinearSpeed);
+        b.DeactivationThreshold = (world.SleepAngularSpeed, world.SleepLinearSpeed * world.lengthScale);
         b.DeactivationTime = TimeSpan.FromSeconds(world.SleepDelay);
         b.EnableCcd = rigidBody.collisionDetectionMode == CollisionDetectionMode.Continuous;
     }
@@ -277,7 +284,7 @@ internal sealed class PhysicsBody : IPoseListener
         pushedPosition = p;
         pushedRotation = r;
         var b = body!;
-        b.Position = (p + Vector3.Transform(com, r)).ToJ();
+        b.Position = (p * world.lengthScale + Vector3.Transform(com, r)).ToJ();
         b.Orientation = r.ToJ();
         poseDirty = false;
     }
@@ -297,9 +304,10 @@ internal sealed class PhysicsBody : IPoseListener
         if (rb.pendingAngularImpulse != Vector3.Zero)
         {
             var inverseInertia = b.Data.InverseInertiaWorld;
-            dw += JVector.Transform(rb.pendingAngularImpulse.ToJ(), inverseInertia).ToNumerics();
+            float s = world.lengthScale;
+            dw += JVector.Transform((rb.pendingAngularImpulse * (s * s)).ToJ(), inverseInertia).ToNumerics();
         }
-        b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocity).ToJ();
+        b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocity * world.lengthScale).ToJ();
         b.AngularVelocity = (b.AngularVelocity.ToNumerics() + dw).ToJ();
         b.SetActivationState(true);
         rb.ClearPending();
@@ -318,7 +326,7 @@ internal sealed class PhysicsBody : IPoseListener
             if (w2 > max * max) b.AngularVelocity = w * (max / MathF.Sqrt(w2));
         }
         var r = b.Orientation.ToNumerics();
-        var p = b.Position.ToNumerics() - Vector3.Transform(com, r);
+        var p = (b.Position.ToNumerics() - Vector3.Transform(com, r)) / world.lengthScale;
         owner.transform.SetPoseFromPhysics(p, r);
     }
 }

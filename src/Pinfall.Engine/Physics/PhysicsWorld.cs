@@ -18,6 +18,11 @@ public sealed class PhysicsWorld : IEngineModule
     public const int DefaultSubsteps = 4;
     public const int DefaultSolverIterations = 6;
     public const int DefaultRelaxationIterations = 4;
+    /// <summary>
+    /// Jitter's contact tolerances are fixed lengths tuned for bodies near one unit in size; the lane's balls and pins are
+    /// several units across (a sphere of radius 2 or more creeps sideways on a box), so by default the simulation runs at a fifth of world size.
+    /// </summary>
+    public const float DefaultLengthScale = 0.2f;
 
     readonly World jitter;
     readonly List<PhysicsBody> bodies = new(64);
@@ -32,6 +37,7 @@ public sealed class PhysicsWorld : IEngineModule
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly Collision collision = new();
     int rayMask;
+    internal float lengthScale = DefaultLengthScale;
     int nextId;
     Vector3 appliedGravity;
     float sleepLinear = 0.3f, sleepAngular = 0.3f, sleepDelay = 1f;
@@ -47,7 +53,8 @@ public sealed class PhysicsWorld : IEngineModule
         };
         Physics.gravity = Physics.DefaultGravity;
         appliedGravity = Physics.gravity;
-        jitter.Gravity = appliedGravity.ToJ();
+        jitter.Gravity = (appliedGravity * lengthScale).ToJ();
+        contacts.scale = lengthScale;
         beginCollide = contacts.Begin;
         endCollide = contacts.End;
         rayPre = RayAccepts;
@@ -84,6 +91,24 @@ public sealed class PhysicsWorld : IEngineModule
 
     /// <summary>Seconds a body must stay below the thresholds before it sleeps.</summary>
     public float SleepDelay { get => sleepDelay; set { sleepDelay = MathF.Max(0, value); MarkAllSettingsDirty(); } }
+
+    /// <summary>
+    /// Simulation lengths per world unit (see <see cref="DefaultLengthScale"/>). Every figure the game reads or writes stays
+    /// in world units; choose it so that typical bodies are between about 0.1 and 10 long inside the simulation.
+    /// </summary>
+    public float LengthScale
+    {
+        get => lengthScale;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "The length scale must be positive.");
+            float ratio = value / lengthScale;
+            lengthScale = value;
+            contacts.scale = value;
+            jitter.Gravity = (appliedGravity * value).ToJ();
+            foreach (var b in bodies) b.Rescale(ratio);
+        }
+    }
 
     /// <summary>Physics steps taken since the world started.</summary>
     public long StepCount { get; private set; }
@@ -147,7 +172,7 @@ public sealed class PhysicsWorld : IEngineModule
         var g = Physics.gravity;
         if (g != appliedGravity)
         {
-            jitter.Gravity = g.ToJ();
+            jitter.Gravity = (g * lengthScale).ToJ();
             appliedGravity = g;
         }
         SyncAll();
@@ -206,9 +231,10 @@ public sealed class PhysicsWorld : IEngineModule
         Jitter2.LinearMath.JVector normal;
         float lambda;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? jitter.DynamicTree.RayCast(ray.origin.ToJ(), ray.direction.ToJ(), rayPre, rayPost, out proxy, out normal, out lambda)
-            : jitter.DynamicTree.RayCast(ray.origin.ToJ(), ray.direction.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+            ? jitter.DynamicTree.RayCast((ray.origin * lengthScale).ToJ(), ray.direction.ToJ(), rayPre, rayPost, out proxy, out normal, out lambda)
+            : jitter.DynamicTree.RayCast((ray.origin * lengthScale).ToJ(), ray.direction.ToJ(), maxDistance * lengthScale, rayPre, rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody owner) return false;
+        lambda /= lengthScale;
         hit.distance = lambda;
         hit.point = ray.GetPoint(lambda);
         hit.normal = normal.ToNumerics();
