@@ -135,4 +135,81 @@ public class WindowedRenderTests
         if (Environment.GetEnvironmentVariable("PINFALL_KEEP_SHOTS") == null) Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
         else Console.WriteLine($"screenshot kept at {path}");
     }
+    sealed class Overlay : Behaviour
+    {
+        public Texture2D? image;
+        public override void OnGUI()
+        {
+            GUI.color = new Color(0, 0, 1, 1);
+            GUI.DrawTexture(new Rect(0, 0, 100, 50), image);
+            GUI.color = Color.white;
+        }
+    }
+
+    static MeshRenderer Box(string name, Vector3 at, Vector3 size, Material material, int layer = 0)
+    {
+        var o = new SceneObject(name) { layer = layer };
+        o.transform.position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Box(size);
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    [SkippableFact]
+    public void Cameras_stack_by_depth_see_through_surfaces_blend_and_gui_draws_from_the_top_left()
+    {
+        RequireDisplay();
+        var path = Path.Combine(Path.GetTempPath(), "pinfall-overlay-" + Guid.NewGuid().ToString("N") + ".png");
+        var loop = GameLoop.Create(new RaylibBackend(W, H, "Pinfall"), new MemoryPreferenceStore());
+        try
+        {
+            // Full white ambient and no sun: surfaces show exactly their colour.
+            RenderSettings.ambientLight = Color.white;
+            const int OverlayLayer = 8;
+            // Created first but drawn second: depth, not creation order, decides.
+            var overlay = new SceneObject("Overlay Camera").AddComponent<Camera>();
+            overlay.depth = 1;
+            overlay.clearFlags = CameraClearFlags.Depth;
+            overlay.cullingMask = 1 << OverlayLayer;
+            var world = new SceneObject("World Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            world.backgroundColor = Color.black;
+            world.cullingMask &= ~(1 << OverlayLayer);
+
+            // Half see-through and created before the wall behind it: it must still be drawn after the wall.
+            Box("Glass", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), new Material("TestGlass", new Color(1, 0, 0, 0.5f)));
+            Box("Wall", new Vector3(0, 0, 20), new Vector3(8, 8, 1), new Material("TestWhite", Color.white));
+            // Nearer than the glass but on the overlay layer: only the overlay camera draws it, over everything.
+            Box("Marker", new Vector3(3, 0, 15), new Vector3(1, 1, 1), new Material("TestGreen", new Color(0, 1, 0)), OverlayLayer);
+            // A layer-8 object behind the wall still shows: the overlay camera cleared depth.
+            Box("Hidden", new Vector3(-3, 0, 30), new Vector3(1, 1, 1), new Material("TestGreen2", new Color(0, 1, 0)), OverlayLayer);
+
+            var gui = new SceneObject("Gui").AddComponent<Overlay>();
+            gui.image = new Texture2D("white", 1, 1, new byte[] { 255, 255, 255, 255 });
+
+            loop.RequestScreenshot(path);
+            loop.Run(4);
+            Assert.Equal(2 + 2, loop.GetModule<RenderModule>()!.DrawCalls);
+
+            var centre = world.WorldToScreenPoint(new Vector3(0, 0, 10));
+            var marker = world.WorldToScreenPoint(new Vector3(3, 0, 15));
+            var hidden = world.WorldToScreenPoint(new Vector3(-3, 0, 30));
+            var wall = world.WorldToScreenPoint(new Vector3(0, 3, 20));
+            var shot = new Shot(Texture2D.FromFile(path)!);
+
+            Assert.True(Vector3.Distance(shot.At(centre), new Vector3(255, 128, 128)) < 6, $"glass over wall {shot.At(centre)}");
+            Assert.True(Vector3.Distance(shot.At(wall), new Vector3(255, 255, 255)) < 3, $"wall {shot.At(wall)}");
+            Assert.True(Vector3.Distance(shot.At(marker), new Vector3(0, 255, 0)) < 3, $"overlay marker {shot.At(marker)}");
+            Assert.True(Vector3.Distance(shot.At(hidden), new Vector3(0, 255, 0)) < 3, $"overlay behind the wall {shot.At(hidden)}");
+            // GUI rectangles count from the top-left; the game's screen points from the bottom-left.
+            Assert.Equal(new Vector3(0, 0, 255), shot.At(new Vector3(50, H - 25, 0)));
+            Assert.Equal(new Vector3(0, 0, 0), shot.At(new Vector3(50, 25, 0)));
+            Assert.Equal(new Vector3(0, 0, 0), shot.At(new Vector3(150, H - 25, 0)));
+        }
+        finally
+        {
+            loop.Shutdown();
+            File.Delete(path);
+        }
+    }
 }
