@@ -23,6 +23,7 @@ public sealed class UiFont : IDisposable
     readonly byte[]? ttf;
     readonly float[] advances = new float[Codepoints.Length];
     readonly Dictionary<int, Font> gpuFonts = new();
+    int gpuGeneration = -1;
 
     public string name { get; }
 
@@ -124,6 +125,12 @@ public sealed class UiFont : IDisposable
     internal Font GetGpuFont(int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 4, 256);
+        // A new window is a new GL context: fonts rasterised for an older one are gone with it.
+        if (gpuGeneration != Backends.RaylibBackend.ContextGeneration)
+        {
+            gpuFonts.Clear();
+            gpuGeneration = Backends.RaylibBackend.ContextGeneration;
+        }
         if (gpuFonts.TryGetValue(pixelSize, out var f)) return f;
         f = Raylib.LoadFontFromMemory(".ttf", ttf!, pixelSize, Codepoints, Codepoints.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
@@ -134,7 +141,8 @@ public sealed class UiFont : IDisposable
     /// <summary>Frees the rasterised sizes; they are made again when next drawn.</summary>
     public void Dispose()
     {
-        foreach (var f in gpuFonts.Values) Raylib.UnloadFont(f);
+        if (gpuGeneration == Backends.RaylibBackend.ContextGeneration && Backends.RaylibBackend.WindowOpen)
+            foreach (var f in gpuFonts.Values) Raylib.UnloadFont(f);
         gpuFonts.Clear();
     }
 }
