@@ -108,7 +108,12 @@ internal sealed class UiDrawer
             {
                 float x0 = xs[i], x1 = xs[i + 1], y0 = ys[j], y1 = ys[j + 1];
                 if (x1 - x0 <= 0 || y1 - y0 <= 0) continue;
-                var src = new Rectangle(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]);
+                // Filtering reads half a texel beyond a cut: keep each piece inside its own texels so neither
+                // atlas neighbours nor the next slice bleed into a stretched piece.
+                float u0 = us[i], u1 = us[i + 1], v0 = vs[j], v1 = vs[j + 1];
+                if (u1 - u0 > 1f) { u0 += 0.5f; u1 -= 0.5f; }
+                if (v1 - v0 > 1f) { v0 += 0.5f; v1 -= 0.5f; }
+                var src = new Rectangle(u0, v0, u1 - u0, v1 - v0);
                 if (upright)
                 {
                     // Whole pixels keep edges sharp and the slices seamless.
