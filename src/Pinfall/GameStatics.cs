@@ -6,5 +6,10 @@ public static class GameStatics
     public static void Reset()
     {
         LaunchOptions.Current = new LaunchOptions();
+        Data.GameDate.ResetStatics();
+        Data.PrototypeManagerCenter.instance = null;
+        Presentation.ResourceManagerCenter.instance = null;
+        Platform.AndroidManager.ResetStatics();
+        Platform.NativeBridges.Reset();
     }
 }
