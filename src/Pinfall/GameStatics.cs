@@ -6,6 +6,12 @@ public static class GameStatics
     public static void Reset()
     {
         LaunchOptions.Current = new LaunchOptions();
+        Core.DragHelper.ResetStatics();
+        Core.TimeHelper.ResetStatics();
+        Presentation.RoadLightState.ResetStatics();
+        Presentation.RoadLightControler.ResetStatics();
+        Presentation.ScoreBoardLightState.ResetStatics();
+        Presentation.ScoreBoardLightController.ResetStatics();
         Data.GameDate.ResetStatics();
         Data.PrototypeManagerCenter.instance = null;
         Presentation.ResourceManagerCenter.instance = null;
