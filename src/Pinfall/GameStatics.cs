@@ -17,5 +17,6 @@ public static class GameStatics
         Presentation.ResourceManagerCenter.instance = null;
         Platform.AndroidManager.ResetStatics();
         Platform.NativeBridges.Reset();
+        Presentation.AudioController.instance = null;
     }
 }
