@@ -12,5 +12,11 @@ public static class GameStatics
         Presentation.RoadLightControler.ResetStatics();
         Presentation.ScoreBoardLightState.ResetStatics();
         Presentation.ScoreBoardLightController.ResetStatics();
+        Data.GameDate.ResetStatics();
+        Data.PrototypeManagerCenter.instance = null;
+        Presentation.ResourceManagerCenter.instance = null;
+        Platform.AndroidManager.ResetStatics();
+        Platform.NativeBridges.Reset();
+        Presentation.AudioController.instance = null;
     }
 }
