@@ -12,7 +12,7 @@ public static class HallSceneBuilder
 {
     public static void Build()
     {
-        StageBuilder.MainCamera(new Vector3(0, 15, -86), new Vector3(7, 0, 0), 52);
+        StageBuilder.MainCamera(new Vector3(0, 16, -104), new Vector3(7, 0, 0), 50);
         StageBuilder.Lights();
 
         var world = new SceneObject("World").transform;
@@ -23,16 +23,16 @@ public static class HallSceneBuilder
         PinRackBuilder.Build(pins.transform, pinMat, withPhysics: false);
 
         var sceneMat = Materials.Get("SceneMat");
-        sceneMat.mainTexture ??= Resources.Load<Texture2D>("Textures/Scenery");
+        sceneMat.mainTexture ??= Resources.Load<Texture2D>("Textures/Scene");
         sceneMat.emission = new Color(0.55f, 0.55f, 0.55f);
         var backdrop = SceneKit.Node("Scenery", world, new Vector3(0, 50, 60));
         backdrop.transform.eulerAngles = new Vector3(-90, 0, 0);
         SceneKit.Render(backdrop, Mesh.Quad(190, 338), sceneMat);
 
-        var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, 5.2f, -66));
-        ball.transform.localScale = new Vector3(1.9f, 1.9f, 1.9f);
+        var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, 3.4f, -70));
+        ball.transform.localScale = new Vector3(1.4f, 1.4f, 1.4f);
         SceneKit.Render(ball, Mesh.Sphere(LaneGeometry.BallRadius, 48, 32), BallBuilder.PlayerMaterial(), castShadow: true);
-        ball.AddComponent<BlobShadow>().radius = 5f;
+        ball.AddComponent<BlobShadow>().radius = 4f;
         ball.AddComponent<BallRotateShop>();
 
         new SceneObject("BundleLoader").AddComponent<LoadTextureFromAssetsBundle>();

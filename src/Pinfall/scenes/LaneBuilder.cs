@@ -13,8 +13,16 @@ public static class LaneBuilder
     /// <summary>Distance between the centres of two neighbouring lanes.</summary>
     public const float LanePitch = 2 * RailOuter + 4f;
 
-    public static Material LaneMaterial => SceneKit.Mat("GuiDaoMat", Color.white, tiling: new Vector2(1, 3));
-    public static Material LaneMaterialNoMirror => SceneKit.Mat("GuiDaoMat_NoMirror", Color.white, tiling: new Vector2(1, 3));
+    public static Material LaneMaterial => LaneSkinMaterial("GuiDaoMat");
+    public static Material LaneMaterialNoMirror => LaneSkinMaterial("GuiDaoMat_NoMirror");
+
+    // Until the hall hands over the equipped skin, the lane shows the first one.
+    static Material LaneSkinMaterial(string name)
+    {
+        var m = SceneKit.Mat(name, Color.white, tiling: new Vector2(1, 3));
+        m.mainTexture ??= Tex("GuiDao_0");
+        return m;
+    }
 
     static Texture2D? Tex(string name) => Resources.Load<Texture2D>("Textures/" + name);
 

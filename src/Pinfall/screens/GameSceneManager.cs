@@ -73,8 +73,8 @@ public sealed class GameSceneManager : Behaviour
         GameWindow_Mask = Deep(transform, "GameWindow_Mask");
 
         var pause = GameWindow_Pause!.transform;
-        Pause_BottomPartContainer = GameUtility.FindDeepChild(pause, "Container");
-        Pause_CenterPart = GameUtility.FindDeepChild(pause, "CenterPart");
+        Pause_BottomPartContainer = GameUtility.FindDeepChild(pause.gameObject, "Container");
+        Pause_CenterPart = GameUtility.FindDeepChild(pause.gameObject, "CenterPart");
         Pause_ExitBtn = Widget<UiButton>(pause, "ExitBtn");
         Pause_ExitBtn?.onClick.Add(Pause_ExitBtnClick);
         Pause_ResumeBtn = Widget<UiButton>(pause, "ResumeBtn");
@@ -150,8 +150,8 @@ public sealed class GameSceneManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent, name)?.gameObject;
-    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild(parent, name)?.gameObject.GetComponent<T>();
+    static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject;
+    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject.GetComponent<T>();
 
     public override void Update() => loading.UpdateSpinner();
 

@@ -105,9 +105,9 @@ public sealed class HallSceneManager : Behaviour
         GameWindow_Mask = Deep(transform, "GameWindow_Mask");
 
         var hall = GameWindow_Hall!.transform;
-        Hall_Title = GameUtility.FindDeepChild(hall, "Title");
-        Hall_CenterPart_Container = GameUtility.FindDeepChild(hall, "CenterPart")?.Find("Container");
-        Hall_BottomPart_Container = GameUtility.FindDeepChild(hall, "BottomPart")?.Find("Container");
+        Hall_Title = GameUtility.FindDeepChild(hall.gameObject, "Title");
+        Hall_CenterPart_Container = GameUtility.FindDeepChild(hall.gameObject, "CenterPart")?.Find("Container");
+        Hall_BottomPart_Container = GameUtility.FindDeepChild(hall.gameObject, "BottomPart")?.Find("Container");
         Hall_PlayBtn = Button(hall, "PlayBtn", Hall_PlayBtnClick);
         Hall_ShopBtn = Button(hall, "ShopBtn", Hall_ShopBtnClick);
         Hall_MoreGameBtn = Button(hall, "MoreGameBtn", Hall_MoreGameBtnClick);
@@ -117,8 +117,8 @@ public sealed class HallSceneManager : Behaviour
         PlaceSettingsAndRankButtons();
 
         var set = GameWindow_Set!.transform;
-        Set_BottomPartContainer = GameUtility.FindDeepChild(set, "Container");
-        Set_CenterPart = GameUtility.FindDeepChild(set, "CenterPart");
+        Set_BottomPartContainer = GameUtility.FindDeepChild(set.gameObject, "Container");
+        Set_CenterPart = GameUtility.FindDeepChild(set.gameObject, "CenterPart");
         Set_BackBtn = Button(set, "BackBtn", Set_BackBtnClick);
         Set_MusicSlider = Widget<UiSlider>(set, "Music_back");
         if (Set_MusicSlider != null)
@@ -142,7 +142,7 @@ public sealed class HallSceneManager : Behaviour
 
         var shop = GameWindow_Shop!.transform;
         Shop_BottomPart = Widget<UiWidget>(shop, "BottomPart");
-        Shop_CenterPart = GameUtility.FindDeepChild(shop, "CenterPart");
+        Shop_CenterPart = GameUtility.FindDeepChild(shop.gameObject, "CenterPart");
         Shop_BallChooseBtn = Button(shop, "BallChooseBtn", Shop_BallChooseBtnClick);
         Shop_BallChooseSprite = Widget<UiSprite>(shop, "BallChooseBtn");
         Shop_PlaneChooseBtn = Button(shop, "PlaneChooseBtn", Shop_PlaneChooseBtnClick);
@@ -196,8 +196,8 @@ public sealed class HallSceneManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent, name)?.gameObject;
-    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild(parent, name)?.gameObject.GetComponent<T>();
+    static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject;
+    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject.GetComponent<T>();
 
     static UiButton? Button(Transform parent, string name, Action handler)
     {

@@ -33,7 +33,7 @@ public sealed class LoadingController : Behaviour
         Instantiate(_poolRoot);
         GameDate.init();
         loading = new ScreenChange(this, SceneNames.Hall, waitBeforeActivation: 1.5f);
-        loading.Init(GameUtility.FindDeepChild(transform, "Circle")?.gameObject);
+        loading.Init(GameUtility.FindDeepChild(transform.gameObject, "Circle")?.gameObject);
     }
 
     public override void OnDestroy()

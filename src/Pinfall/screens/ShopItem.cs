@@ -28,19 +28,19 @@ public abstract class ShopItem : Behaviour
 
     public override void Awake()
     {
-        Tickets = GameUtility.FindDeepChild(transform, "Ticket")?.gameObject;
+        Tickets = GameUtility.FindDeepChild(transform.gameObject, "Ticket")?.gameObject;
         Price = Widget<UiLabel>("Price");
         Skin = Widget<UiSprite>(SkinChild);
         PreViewBtn = Widget<UiButton>("PreViewBtn");
         BuyBtn = Widget<UiButton>("BuyBtn");
         EquipBtn = Widget<UiButton>("EquipBtn");
-        Equipped = GameUtility.FindDeepChild(transform, "Equipped")?.gameObject;
+        Equipped = GameUtility.FindDeepChild(transform.gameObject, "Equipped")?.gameObject;
         PreViewBtn?.onClick.Add(PreViewBtnClick);
         BuyBtn?.onClick.Add(BuyBtnClick);
         EquipBtn?.onClick.Add(EquipBtnClick);
     }
 
-    T? Widget<T>(string child) where T : class => GameUtility.FindDeepChild(transform, child)?.gameObject.GetComponent<T>();
+    T? Widget<T>(string child) where T : class => GameUtility.FindDeepChild(transform.gameObject, child)?.gameObject.GetComponent<T>();
 
     public void PreViewBtnClick()
     {
