@@ -6,6 +6,7 @@ using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Rendering;
 using Pinfall.Engine.Ui;
+using Pinfall.Platform;
 using Pinfall.Presentation;
 using Pinfall.Scenes;
 using Animation = Pinfall.Engine.Ui.Animation;
@@ -13,7 +14,7 @@ using Animation = Pinfall.Engine.Ui.Animation;
 namespace Pinfall.Screens;
 
 /// <summary>The hall: main menu, settings, rate dialog, ticket counter, skin shop, preview and buy dialog.</summary>
-public sealed class HallSceneManager : Behaviour
+public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
 {
     public static HallSceneManager? instance;
 
@@ -86,6 +87,7 @@ public sealed class HallSceneManager : Behaviour
     public override void Awake()
     {
         instance = this;
+        AndroidManager.hallScreen = this;
         SceneFadeIn.instance?.reset(0.03f);
 
         GuiDao_Center = SceneObject.Find("GuiDao_Center");
@@ -194,6 +196,7 @@ public sealed class HallSceneManager : Behaviour
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (AndroidManager.hallScreen == this) AndroidManager.hallScreen = null;
     }
 
     static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject;
