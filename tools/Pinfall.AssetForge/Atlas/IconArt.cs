@@ -294,14 +294,28 @@ public static class IconArt
 
     static void Reflection(SKCanvas c)
     {
-        Art.DrawPin(c, 48, 54, 48, shadow: false);
-        using var mirror = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(120, 180, 255, 120), SKBlendMode.SrcIn) };
-        c.SaveLayer(mirror);
-        c.Translate(0, 108); c.Scale(1, -1);
-        Art.DrawPin(c, 48, 54, 48, shadow: false);
+        // A ball on a glossy floor and its mirror image underneath.
+        using (var floor = new SKPaint { IsAntialias = true, Shader = Art.Vertical(58, 92, Art.Hex(0x3FA9FF, 200), Art.Hex(0x3FA9FF, 0)) })
+            c.DrawRoundRect(8, 58, 80, 34, 10, 10, floor);
+        using var fade = new SKPaint
+        {
+            ColorFilter = SKColorFilter.CreateColorMatrix(new float[]
+            {
+                0.6f, 0, 0, 0, 0.15f,
+                0, 0.7f, 0, 0, 0.2f,
+                0, 0, 0.8f, 0, 0.3f,
+                0, 0, 0, 0.4f, 0,
+            }),
+        };
+        c.SaveLayer(fade);
+        c.Translate(0, 118); c.Scale(1, -1);
+        IconArt.MiniBall(c, 48, 34, 24, true);
         c.Restore();
-        using var floor = Art.Stroke(Art.Hex(0x3FA9FF), 4);
-        c.DrawLine(16, 55, 80, 55, floor);
+        using (var line = Art.Stroke(Ink, 5)) c.DrawLine(10, 59, 86, 59, line);
+        using (var line = Art.Stroke(SKColors.White, 2.5f)) c.DrawLine(10, 59, 86, 59, line);
+        IconArt.MiniBall(c, 48, 32, 24, true);
+        using var shine = Art.Fill(new SKColor(255, 255, 255, 180));
+        c.DrawOval(39, 22, 6, 4, shine);
     }
 
     /// <summary>A tiny ball for the shop's ball tab.</summary>

@@ -39,8 +39,8 @@ public static class UiSprites
             SpriteDef.Plain("Shop_PlaneChoose_UnChoose", 300, 96, c => ShopChoose(c, false, false)),
             SpriteDef.Plain("ScoreBoard_Frame", ScoreBoard.Width, ScoreBoard.Height, ScoreBoard.DrawFrame),
             SpriteDef.Sliced("ScoreBoard_Cell", 88, 112, 16, 16, 16, 16, ScoreBoard.DrawCell),
-            SpriteDef.Sliced("Slider_Back", 360, 44, 22, 20, 22, 20, c => Slider(c, false)),
-            SpriteDef.Sliced("Slider_Fill", 360, 44, 22, 20, 22, 20, c => Slider(c, true)),
+            SpriteDef.Sliced("Slider_Back", 360, 50, 24, 24, 24, 24, c => Slider(c, false)),
+            SpriteDef.Sliced("Slider_Fill", 360, 50, 24, 24, 24, 24, c => Slider(c, true)),
             SpriteDef.Plain("Slider_Thumb", 64, 64, SliderThumb),
             SpriteDef.Plain("Equipped_Badge", 170, 56, EquippedBadge),
             SpriteDef.Plain("Lock", 72, 88, Lock),
@@ -130,7 +130,7 @@ public static class UiSprites
         Art.Shadow(c, path, 6, 6, 110);
         using (var f = new SKPaint { IsAntialias = true, Shader = Art.Vertical(r.Top, r.Bottom, Art.Hex(0xFFFFFF), Art.Hex(0xE4ECFF)) })
             c.DrawPath(path, f);
-        var band = new SKRect(r.Left, r.Bottom - 46, r.Right, r.Bottom);
+        var band = new SKRect(r.Left, r.Bottom - 36, r.Right, r.Bottom);
         c.Save();
         c.ClipPath(path, SKClipOperation.Intersect, true);
         using (var b = new SKPaint { IsAntialias = true, Shader = Art.Vertical(band.Top, band.Bottom, Art.Hex(0xD6E2FF), Art.Hex(0xC2D2FA)) })
@@ -210,8 +210,8 @@ public static class UiSprites
 
     static void Slider(SKCanvas c, bool fill)
     {
-        var r = new SKRect(3, 6, 357, 38);
-        using var path = Art.RoundRect(r, 16);
+        var r = new SKRect(3, 8, 357, 42);
+        using var path = Art.RoundRect(r, 15);
         if (fill)
         {
             using (var f = new SKPaint { IsAntialias = true, Shader = Art.Vertical(r.Top, r.Bottom, Art.Hex(0xFFE066), Art.Hex(0xFF8A1F)) })

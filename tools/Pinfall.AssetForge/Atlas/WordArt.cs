@@ -21,14 +21,15 @@ public static class WordArt
         // Light burst behind the word.
         c.Save();
         c.Translate(w / 2, h / 2);
-        using (var ray = new SKPaint { IsAntialias = true, Shader = Art.Radial(0, 0, 300, burst.WithAlpha(150), burst.WithAlpha(0)) })
+        c.Scale(1f, 0.34f);
+        using (var ray = new SKPaint { IsAntialias = true, Shader = Art.Radial(0, 0, 310, burst.WithAlpha(170), burst.WithAlpha(60), burst.WithAlpha(0)) })
             for (int i = 0; i < 16; i++)
             {
                 using var rb = new SKPathBuilder();
                 float a0 = i * 22.5f * MathF.PI / 180f, a1 = a0 + 0.17f;
                 rb.MoveTo(0, 0);
-                rb.LineTo(400 * MathF.Cos(a0), 400 * MathF.Sin(a0) * 0.45f);
-                rb.LineTo(400 * MathF.Cos(a1), 400 * MathF.Sin(a1) * 0.45f);
+                rb.LineTo(330 * MathF.Cos(a0), 330 * MathF.Sin(a0));
+                rb.LineTo(330 * MathF.Cos(a1), 330 * MathF.Sin(a1));
                 rb.Close();
                 using var r = rb.Detach();
                 c.DrawPath(r, ray);
@@ -85,8 +86,11 @@ public static class WordArt
     {
         const float w = 680;
         // Ball and pins behind the word.
-        using (var glow = new SKPaint { IsAntialias = true, Shader = Art.Radial(w / 2, 150, 320, Art.Hex(0xFFB020, 120), Art.Hex(0xFFB020, 0)) })
-            c.DrawOval(w / 2, 150, 330, 150, glow);
+        c.Save();
+        c.Translate(w / 2, 150); c.Scale(1f, 0.45f);
+        using (var glow = new SKPaint { IsAntialias = true, Shader = Art.Radial(0, 0, 330, Art.Hex(0xFFB020, 130), Art.Hex(0xFFB020, 50), Art.Hex(0xFFB020, 0)) })
+            c.DrawCircle(0, 0, 330, glow);
+        c.Restore();
         Art.DrawPin(c, 560, 196, 150);
         Art.DrawPin(c, 612, 206, 140);
         IconArt.MiniBall(c, 98, 150, 56, true);

@@ -61,8 +61,9 @@ public static class BallSkins
         float f = Warped(n, d, 1.6f, 4f);
         var col = Rgb.Lerp(a, b, Smooth(0.35f, 0.55f, f));
         col = Rgb.Lerp(col, c, Smooth(0.58f, 0.7f, f));
-        float band = MathF.Abs(MathF.Sin(f * 38f));
-        return Rgb.Lerp(col, streak, MathF.Pow(1 - band, 8) * 0.55f);
+        // Soft marbled veins following the flow.
+        float band = MathF.Abs(MathF.Sin(f * 16f));
+        return Rgb.Lerp(col, streak, MathF.Pow(1 - band, 5) * 0.4f);
     }
 
     static Rgb Skin(int skin, Noise n, Vector3 d)
@@ -79,8 +80,9 @@ public static class BallSkins
                 var col = Rgb.Lerp(Rgb.Of(0x03041A), Rgb.Of(0x3A1578), Smooth(0.42f, 0.65f, neb));
                 col = Rgb.Lerp(col, Rgb.Of(0x0FA3C7), Smooth(0.55f, 0.75f, neb2) * 0.7f);
                 col = Rgb.Lerp(col, Rgb.Of(0xFF5BB0), Smooth(0.62f, 0.75f, neb) * 0.6f);
-                float s = n.Value(d.X * 70f, d.Y * 70f, d.Z * 70f);
-                float star = Smooth(0.94f, 0.99f, s);
+                float s = n.Value(d.X * 60f, d.Y * 60f, d.Z * 60f);
+                float s2 = n.Value(d.X * 140f + 3, d.Y * 140f, d.Z * 140f);
+                float star = MathF.Max(Smooth(0.86f, 0.96f, s), Smooth(0.9f, 0.97f, s2) * 0.8f);
                 return Rgb.Lerp(col, Rgb.Of(0xFFFFFF), star);
             }
             case 4:

@@ -66,7 +66,6 @@ public static class Scenery
             PinDeck(c, lane * pitch);
 
         ScoreScreen(c);
-        SideNeon(c);
 
         // Vignette keeps the eye in the middle.
         using (var v = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(Vx, Vy + 120), 900,
@@ -226,16 +225,5 @@ public static class Scenery
         using var cable = Art.Stroke(Art.Hex(0x0A0A14), 4);
         c.DrawLine(rect.Left + 60, 0, rect.Left + 60, rect.Top, cable);
         c.DrawLine(rect.Right - 60, 0, rect.Right - 60, rect.Top, cable);
-    }
-
-    static void SideNeon(SKCanvas c)
-    {
-        foreach (var (x, col) in new[] { (-7.5f, Art.Hex(0xFF2FD0)), (7.5f, Art.Hex(0x38D6FF)) })
-        {
-            var a = Wall(x, 1.2f, 0.9f);
-            var b = Wall(x, 1.2f, FarZ);
-            using (var g = Art.Stroke(col.WithAlpha(150), 18)) { g.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10); c.DrawLine(a, b, g); }
-            using (var s = Art.Stroke(Art.Lighter(col, 0.55f), 4)) c.DrawLine(a, b, s);
-        }
     }
 }
