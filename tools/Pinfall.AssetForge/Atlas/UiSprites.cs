@@ -254,7 +254,7 @@ public static class UiSprites
         mb.MoveTo(20, 27); mb.LineTo(28, 35); mb.LineTo(42, 18);
         using var mark = mb.Detach();
         using (var w = Art.Stroke(SKColors.White, 6)) c.DrawPath(mark, w);
-        Art.OutlinedText(c, "EQUIPPED", Art.Black, 24, 102, 36, SKColors.White, Art.Hex(0x15692A), 4);
+        Art.OutlinedText(c, "EQUIPPED", Art.Black, 23, 106, 35, SKColors.White, Art.Hex(0x15692A), 4);
     }
 
     static void Lock(SKCanvas c)

@@ -91,11 +91,17 @@ public static class WordArt
         using (var glow = new SKPaint { IsAntialias = true, Shader = Art.Radial(0, 0, 330, Art.Hex(0xFFB020, 130), Art.Hex(0xFFB020, 50), Art.Hex(0xFFB020, 0)) })
             c.DrawCircle(0, 0, 330, glow);
         c.Restore();
-        Art.DrawPin(c, 560, 196, 150);
-        Art.DrawPin(c, 612, 206, 140);
-        IconArt.MiniBall(c, 98, 150, 56, true);
+        // Two pins being knocked over by the ball at the end of the word.
+        foreach (var (x, baseY, hgt, tilt) in new[] { (596f, 204f, 140f, 8f), (624f, 210f, 110f, 22f) })
+        {
+            c.Save();
+            c.Translate(x, baseY); c.RotateDegrees(tilt); c.Translate(-x, -baseY);
+            Art.DrawPin(c, x, baseY, hgt);
+            c.Restore();
+        }
+        IconArt.MiniBall(c, 588, 222, 38, true);
         // The word.
-        using var path = Art.TextPath("PINFALL", Art.Black, 150, w / 2, 196);
+        using var path = Art.TextPath("PINFALL", Art.Black, 130, 292, 188);
         Art.Shadow(c, path, 10, 10, 150);
         using (var o = Art.Stroke(Art.Hex(0x1A1050), 26)) c.DrawPath(path, o);
         using (var o2 = Art.Stroke(Art.Hex(0xFFFFFF), 10)) c.DrawPath(path, o2);
@@ -109,7 +115,7 @@ public static class WordArt
             c.DrawRect(b.Left, b.Top, b.Width, b.Height * 0.42f, g);
         c.Restore();
         // Subtitle ribbon.
-        var rr = new SKRect(170, 222, 510, 290);
+        var rr = new SKRect(120, 218, 460, 286);
         using (var ribbon = Art.RoundRect(rr, 30))
         {
             Art.Shadow(c, ribbon, 5, 6, 130);
@@ -118,7 +124,7 @@ public static class WordArt
             using var ro = Art.Stroke(Art.Hex(0x0E2F7A), 5);
             c.DrawPath(ribbon, ro);
         }
-        Art.OutlinedText(c, "3D BOWLING", Art.Black, 40, w / 2, 270, SKColors.White, Art.Hex(0x0E2F7A), 7);
+        Art.OutlinedText(c, "3D BOWLING", Art.Black, 40, 290, 266, SKColors.White, Art.Hex(0x0E2F7A), 7);
         Sparkles(c, 9, w, 320);
     }
 }
