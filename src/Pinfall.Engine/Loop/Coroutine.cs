@@ -12,6 +12,7 @@ public sealed class Coroutine : YieldInstruction
     internal float resumeAt;
     internal bool finished;
     internal bool atEndOfFrame;
+    internal int lastAdvancedFrame = -1;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -71,6 +72,8 @@ internal sealed class CoroutineScheduler
         {
             if (co.finished) continue;
             if (co.atEndOfFrame != endOfFrame) continue;
+            // A wait begun in this frame's updates ends at the earliest in the next frame.
+            if (!endOfFrame && co.lastAdvancedFrame == Time.frameCount) continue;
             if (!co.owner.gameObject.activeInHierarchy || co.owner.destroyed) continue;
             if (!Ready(co)) continue;
             Advance(co);
@@ -96,6 +99,7 @@ internal sealed class CoroutineScheduler
 
     void Advance(Coroutine co)
     {
+        co.lastAdvancedFrame = Time.frameCount;
         while (co.stack.Count > 0)
         {
             var top = co.stack.Peek();

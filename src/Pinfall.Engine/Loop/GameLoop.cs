@@ -30,7 +30,7 @@ public sealed class GameLoop
     readonly Action drawFrame;
     long creationCounter;
     float fixedAccumulator;
-    bool quitRequested;
+    volatile bool quitRequested;
     string? screenshotPath;
 
     public IBackend Backend => backend;
@@ -83,6 +83,9 @@ public sealed class GameLoop
     internal void Unregister(SceneObject o) => objects.Remove(o);
 
     internal void RequestQuit() => quitRequested = true;
+
+    /// <summary>Ends the run after the current frame; safe from signal handlers and other threads.</summary>
+    public void RequestQuitFromAnyThread() => quitRequested = true;
 
     internal void SceneChanged()
     {

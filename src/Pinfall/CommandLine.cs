@@ -1,0 +1,66 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Pinfall;
+
+/// <summary>The command line: every option, its check and its help text.</summary>
+internal static class CommandLine
+{
+    static readonly Option<bool> headless = new("--headless") { Description = "Run without a window, as fast as possible, with silent audio." };
+    static readonly Option<int> frames = Positive(new Option<int>("--frames") { Description = "Quit after N frames." });
+    static readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs --frames).", HelpName = "PATH" };
+    static readonly Option<string?> prefs = new("--prefs") { Description = "Use the save file at PATH instead of the one in the user's config folder.", HelpName = "PATH" };
+    static readonly Option<int> seed = new("--seed") { Description = "Seed of the random generator.", DefaultValueFactory = _ => 1 };
+    static readonly Option<bool> log = new("--log") { Description = "Keep the engine log on stderr." };
+    static readonly Option<int> autoplay = Positive(new Option<int>("--autoplay") { Description = "Let a bot play N whole games and print their scores." });
+    static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 }, 200);
+    static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 }, 200);
+    static readonly Option<bool> noNative = new("--no-native") { Description = "Leave out the desktop dialogs, videos and leaderboard (log lines only)." };
+
+    static Option<int> Positive(Option<int> o) => AtLeast(o, 1);
+
+    static Option<int> AtLeast(Option<int> o, int min)
+    {
+        o.Validators.Add(r =>
+        {
+            // A token that is not a number is already reported by the parser.
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int v) && v < min)
+                r.AddError($"{o.Name} must be at least {min}, not {r.Tokens[0].Value}.");
+        });
+        return o;
+    }
+
+    /// <summary>Parses the arguments and runs the action with the options, returning the exit code; bad input exits 1 with a one-line reason.</summary>
+    internal static int Run(string[] args, Func<LaunchOptions, int> action)
+    {
+        var root = new RootCommand("Pinfall: ten-pin bowling in a window.")
+        {
+            headless, frames, screenshot, prefs, seed, log, autoplay, width, height, noNative,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(screenshot) != null && r.GetResult(frames) == null)
+                r.AddError("--screenshot needs --frames, so it knows which frame to save.");
+        });
+        root.SetAction(parse => action(new LaunchOptions
+        {
+            Headless = parse.GetValue(headless),
+            Frames = parse.GetValue(frames),
+            ScreenshotPath = parse.GetValue(screenshot),
+            PrefsPath = parse.GetValue(prefs),
+            Seed = parse.GetValue(seed),
+            Log = parse.GetValue(log),
+            Autoplay = parse.GetValue(autoplay),
+            Width = parse.GetValue(width),
+            Height = parse.GetValue(height),
+            NoNative = parse.GetValue(noNative),
+        }));
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            Console.Error.WriteLine("pinfall: " + result.Errors[0].Message + " (see --help)");
+            return 1;
+        }
+        return result.Invoke();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Pinfall;
+
+/// <summary>How this run was started, from the command line.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? PrefsPath { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>Keep the engine log on after start-up.</summary>
+    public bool Log { get; init; }
+    /// <summary>Games the bot plays; 0 lets a person play.</summary>
+    public int Autoplay { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Leave the desktop native layer out, as on a platform without one.</summary>
+    public bool NoNative { get; init; }
+
+    /// <summary>The options of the running game; tests set their own.</summary>
+    public static LaunchOptions Current { get; set; } = new();
+}
