@@ -55,6 +55,7 @@ public sealed class ContactSheet : IAssetWriter
 
         // Lay out rows, then draw.
         var placed = new List<(SKRect dst, string name, SKBitmap bmp, bool transparentBg)>();
+        using var measure = Art.Font(Art.Bold, 14);
         var titles = new List<(float y, string title)>();
         float y = Margin;
         foreach (var (title, maxH, items) in sections)
@@ -67,9 +68,10 @@ public sealed class ContactSheet : IAssetWriter
                 float scale = Math.Min(1f, maxH / (float)bmp.Height);
                 scale = Math.Min(scale, (SheetWidth - 2 * Margin) / (float)bmp.Width);
                 float w = bmp.Width * scale, h = bmp.Height * scale;
-                if (x + w > SheetWidth - Margin) { x = Margin; y += rowH + 40; rowH = 0; }
+                float cell = Math.Max(w, measure.MeasureText($"{name} {bmp.Width}x{bmp.Height}"));
+                if (x + cell > SheetWidth - Margin) { x = Margin; y += rowH + 40; rowH = 0; }
                 placed.Add((new SKRect(x, y, x + w, y + h), name, bmp, true));
-                x += Math.Max(w, 90) + 18;
+                x += cell + 18;
                 rowH = Math.Max(rowH, h);
             }
             y += rowH + 50;

@@ -153,7 +153,7 @@ public static class BallSkins
                 var ocean = Rgb.Lerp(Rgb.Of(0x0B3D91), Rgb.Of(0x2A8BD8), Smooth(0.3f, 0.52f, land));
                 var ground = Rgb.Lerp(Rgb.Of(0x3E8E3A), Rgb.Of(0xA98B4F), Smooth(0.45f, 0.65f, hue));
                 var col = Rgb.Lerp(ocean, ground, Smooth(0.53f, 0.545f, land));
-                col = Rgb.Lerp(col, Rgb.Of(0xF4F8FF), Smooth(0.8f, 0.86f, MathF.Abs(d.Y) + (hue - 0.5f) * 0.2f));
+                col = Rgb.Lerp(col, Rgb.Of(0xF4F8FF), Smooth(0.9f, 0.94f, MathF.Abs(d.Y) + (hue - 0.5f) * 0.15f));
                 float cloud = n.Fbm(d.X * 3f + 20, d.Y * 5f, d.Z * 3f, 5);
                 return Rgb.Lerp(col, Rgb.Of(0xFFFFFF), Smooth(0.56f, 0.72f, cloud) * 0.8f);
             }

@@ -72,9 +72,10 @@ public static class LaneSkins
             }
             case 5:
             {
-                float f = n.Fbm(x * (8f / Width), y * (32f / Height), 5, 8, 32);
+                float f = n.Fbm(x * (6f / Width), y * (24f / Height), 3, 6, 24);
                 float ridge = MathF.Abs(f - 0.5f);
-                float hot = Math.Clamp(1f - ridge * 16f, 0, 1);
+                float hot = Math.Clamp(1f - ridge * 14f, 0, 1);
+                hot = hot * hot * (3 - 2 * hot);
                 var rock = Rgb.Lerp(Rgb.Of(0x2B1B17), Rgb.Of(0x120B0A), n.Fbm(x * 0.05f, y * (64f / Height), 3, 0, 64));
                 var glow = Rgb.Lerp(Rgb.Of(0xFF3A00), Rgb.Of(0xFFD040), hot * hot);
                 return Rgb.Lerp(rock, glow, hot);
@@ -208,6 +209,14 @@ public static class LaneSkins
         for (int b = 1; b < Boards; b++)
         {
             float x = b * BoardW;
+            // Neon lanes light only every fifth joint; the rest stay faint so the boards still read.
+            bool lit = b % 5 == 0 || b == 1 || b == Boards - 1;
+            if (glow != null && !lit)
+            {
+                using var faint = Art.Fill(line.WithAlpha(55));
+                c.DrawRect(x - width / 2, 0, width, Height, faint);
+                continue;
+            }
             if (glow is { } g)
                 using (var gp = Art.Fill(g.WithAlpha(70)))
                 {
@@ -229,7 +238,7 @@ public static class LaneSkins
         2 => (Art.Hex(0x2F6FD6), Art.Hex(0x163A78), null),
         3 => (Art.Hex(0xFF4FD8), Art.Hex(0xFFFFFF), Art.Hex(0xFF2FD0)),
         4 => (Art.Hex(0x1D5FB8), Art.Hex(0xFFFFFF), null),
-        5 => (Art.Hex(0xFFE066), Art.Hex(0xFF5A00), Art.Hex(0xFF8A00)),
+        5 => (Art.Hex(0xFFF3B0), Art.Hex(0x2A0A00), Art.Hex(0xFF6A00)),
         6 => (Art.Hex(0xE8173C), Art.Hex(0xFFFFFF), null),
         7 => (Art.Hex(0x18181C), Art.Hex(0xD4AF37), null),
         8 => (Art.Hex(0xFFD21F), Art.Hex(0x111111), null),
