@@ -86,6 +86,17 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Recalculated_normals_of_a_sphere_point_away_from_its_centre()
+    {
+        var mesh = Mesh.Sphere(2f, 24, 12);
+        mesh.normals = new Vector3[mesh.vertexCount];
+        mesh.RecalculateNormals();
+        // Seam and pole vertices are duplicated, so each sees only some of its faces; one pole copy sees none.
+        foreach (int i in mesh.triangles.Distinct())
+            Assert.True(Vector3.Dot(mesh.normals[i], Vector3.Normalize(mesh.vertices[i])) > 0.9f, $"vertex {i}");
+    }
+
+    [Fact]
     public void Box_spans_its_size()
     {
         var (min, max) = Mesh.Box(new Vector3(2, 3, 4)).Bounds();
