@@ -6,5 +6,11 @@ public static class GameStatics
     public static void Reset()
     {
         LaunchOptions.Current = new LaunchOptions();
+        Core.DragHelper.ResetStatics();
+        Core.TimeHelper.ResetStatics();
+        Presentation.RoadLightState.ResetStatics();
+        Presentation.RoadLightControler.ResetStatics();
+        Presentation.ScoreBoardLightState.ResetStatics();
+        Presentation.ScoreBoardLightController.ResetStatics();
     }
 }

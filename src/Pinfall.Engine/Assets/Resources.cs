@@ -1,4 +1,6 @@
+using Pinfall.Engine.Audio;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Rendering;
 
 namespace Pinfall.Engine.Assets;
 
@@ -14,6 +16,9 @@ public static class Resources
         Register<TextAsset>(".bytes", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
         Register<TextAsset>(".txt", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
         Register<TextAsset>(".json", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
+        Register<Texture2D>(".png", static (file, _) => Texture2D.FromFile(file));
+        Register<AudioClip>(".wav", static (file, _) => AudioClip.FromFile(file));
+        Register<AudioClip>(".ogg", static (file, _) => AudioClip.FromFile(file));
     }
 
     public static string Root => Path.Combine(Application.dataPath, "Resources");
