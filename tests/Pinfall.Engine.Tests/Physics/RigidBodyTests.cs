@@ -82,8 +82,14 @@ public sealed class RigidBodyTests
         Assert.True(rb.velocity.Z > 60f, $"velocity {rb.velocity}");
     }
 
-    [Fact]
-    public void AddTorque_velocity_change_spins_the_body()
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 3f, 7f, 3f)]
+    [InlineData(ForceMode.VelocityChange, 30f, 7f, 7f)]     // the default limit
+    [InlineData(ForceMode.VelocityChange, 30f, 50f, 30f)]
+    [InlineData(ForceMode.Force, 10f, 7f, 0.3f)]            // a unit-mass cube of side 2 has inertia 2/3: 10 × 0.02 × 1.5
+    [InlineData(ForceMode.Impulse, 1f, 7f, 1.5f)]
+    [InlineData(ForceMode.Acceleration, 10f, 7f, 0.2f)]
+    public void AddTorque_spins_the_body_up_to_its_max_angular_velocity(ForceMode mode, float spin, float max, float expected)
     {
         using var w = new TestWorld();
         var obj = new SceneObject("Spinner");
@@ -91,9 +97,10 @@ public sealed class RigidBodyTests
         var rb = obj.AddComponent<RigidBody>();
         rb.useGravity = false;
         rb.angularDrag = 0;
-        rb.AddTorque(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        rb.maxAngularVelocity = max;
+        rb.AddTorque(new Vector3(0, spin, 0), mode);
         StepPhysics(w);
-        Assert.Equal(3f, rb.angularVelocity.Y, 3);
+        Assert.Equal(expected, rb.angularVelocity.Y, 3);
         StepPhysics(w, 10);
         Assert.True(obj.transform.eulerAngles.Y > 1f, $"not turned: {obj.transform.eulerAngles}");
     }
