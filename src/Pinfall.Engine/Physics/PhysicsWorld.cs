@@ -257,7 +257,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (disposed) return;
         disposed = true;
-        foreach (var b in bodies) b.Detach();
+        foreach (var b in bodies) b.Abandon();
         bodies.Clear();
         contacts.Clear();
         shapeOwners.Clear();

@@ -68,6 +68,24 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Velocities_set_before_the_first_step_are_kept()
+    {
+        using var w = new TestWorld();
+        var obj = new SceneObject("Body");
+        obj.AddComponent<SphereCollider>().radius = 1f;
+        var rb = obj.AddComponent<RigidBody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0;
+        rb.velocity = new Vector3(10, 0, 0);
+        rb.angularVelocity = new Vector3(0, 2, 0);
+        Assert.Equal(new Vector3(10, 0, 0), rb.velocity);
+        StepPhysics(w, 5);
+        Assert.Equal(10f, rb.velocity.X, 3);
+        Assert.Equal(2f, rb.angularVelocity.Y, 3);
+        Assert.Equal(1f, obj.transform.position.X, 3);
+    }
+
+    [Fact]
     public void A_push_wakes_a_sleeping_body()
     {
         using var w = new TestWorld();
