@@ -65,7 +65,8 @@ internal sealed class PhysicsBody : IPoseListener
             if (IsDynamicBody)
             {
                 body!.Velocity = (value * world.lengthScale).ToJ();
-                body.SetActivationState(true);
+                // Like the usual engines, only a non-zero velocity wakes: scripts that write back a resting body's zero leave it asleep.
+                if (value != Vector3.Zero) body.SetActivationState(true);
             }
             else if (rigidBody != null) rigidBody.storedVelocity = value;
         }
@@ -79,7 +80,7 @@ internal sealed class PhysicsBody : IPoseListener
             if (IsDynamicBody)
             {
                 body!.AngularVelocity = value.ToJ();
-                body.SetActivationState(true);
+                if (value != Vector3.Zero) body.SetActivationState(true);
             }
             else if (rigidBody != null) rigidBody.storedAngularVelocity = value;
         }

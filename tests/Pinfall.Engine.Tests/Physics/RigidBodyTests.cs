@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Scenes;
 
 namespace Pinfall.Engine.Tests.Physics;
 
@@ -124,6 +125,25 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Writing_back_a_resting_bodys_zero_velocity_leaves_it_asleep()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var rb = Ball("Ball", new Vector3(0, 4.5f, 0)).GetComponent<RigidBody>()!;
+        w.Step(100 * 5);
+        Assert.True(rb.IsSleeping());
+        for (int i = 0; i < 20; i++)
+        {
+            rb.velocity = rb.velocity;
+            w.Step();
+        }
+        Assert.True(rb.IsSleeping());
+        rb.velocity = new Vector3(0, 0, 5);
+        StepPhysics(w);
+        Assert.False(rb.IsSleeping());
+    }
+
+    [Fact]
     public void Writing_the_position_teleports_the_body_and_wakes_it()
     {
         using var w = new TestWorld();
@@ -222,6 +242,25 @@ public sealed class RigidBodyTests
         w.Step();
         Assert.False(Physics.Raycast(ray, out _));
         Assert.Equal(0, World(w).BodyCount);
+    }
+
+    [Fact]
+    public void A_scene_change_removes_the_old_scenes_bodies_but_not_persistent_ones()
+    {
+        using var w = new TestWorld();
+        SceneManager.Register("PhysicsA", () => Floor("FloorA"));
+        SceneManager.Register("PhysicsB", () => { });
+        SceneManager.LoadScene("PhysicsA");
+        var keeper = Ball("Keeper", new Vector3(0, 50, 0));
+        SceneObject.DontDestroyOnLoad(keeper);
+        w.Step(2);
+        Assert.Equal(2, World(w).BodyCount);
+        SceneManager.LoadScene("PhysicsB");
+        w.Step(2);
+        Assert.Equal(1, World(w).BodyCount);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(30, 100, 0), -Vector3.UnitY), out _));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 100, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal(keeper, hit.gameObject);
     }
 
     [Fact]
