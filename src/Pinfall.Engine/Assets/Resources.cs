@@ -1,4 +1,6 @@
+using Pinfall.Engine.Audio;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Rendering;
 
 namespace Pinfall.Engine.Assets;
 
@@ -14,6 +16,9 @@ public static class Resources
         Register<TextAsset>(".bytes", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
         Register<TextAsset>(".txt", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
         Register<TextAsset>(".json", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
+        Register<Texture2D>(".png", static (file, _) => Texture2D.FromFile(file));
+        Register<AudioClip>(".wav", static (file, _) => AudioClip.FromFile(file));
+        Register<AudioClip>(".ogg", static (file, _) => AudioClip.FromFile(file));
     }
 
     public static string Root => Path.Combine(Application.dataPath, "Resources");
@@ -26,16 +31,35 @@ public static class Resources
     }
 
     /// <summary>The asset at the path, or null when it is missing or cannot be read.</summary>
-    public static T? Load<T>(string path) where T : class
+    public static T? Load<T>(string path) where T : class =>
+        loaders.ContainsKey(typeof(T)) ? (T?)Load(typeof(T), path) : null;
+
+    public static ResourceRequest LoadAsync<T>(string path) where T : class => new(Load<T>(path));
+
+    /// <summary>The asset at the path whatever its type (the first registered kind whose file exists), or null.</summary>
+    public static object? Load(string path)
     {
-        if (!loaders.TryGetValue(typeof(T), out var list)) return null;
-        if (path.Contains("..", StringComparison.Ordinal)) return null;
+        foreach (var type in loaders.Keys)
+        {
+            var asset = Load(type, path);
+            if (asset != null) return asset;
+        }
+        return null;
+    }
+
+    public static ResourceRequest LoadAsync(string path) => new(Load(path));
+
+    static object? Load(Type type, string path)
+    {
+        // A leading slash means the Resources folder itself, never the file system's root.
+        path = path.TrimStart('/', '\\');
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
         string name = Path.GetFileName(path);
-        foreach (var l in list)
+        foreach (var l in loaders[type])
         {
             string file = Path.Combine(Root, path + l.Extension);
             if (!File.Exists(file)) continue;
-            try { return (T?)l.Load(file, name); }
+            try { return l.Load(file, name); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException)
             {
                 Debug.LogException(new IOException($"Resource '{path}' could not be read: {e.Message}", e));
@@ -44,8 +68,6 @@ public static class Resources
         }
         return null;
     }
-
-    public static ResourceRequest LoadAsync<T>(string path) where T : class => new(Load<T>(path));
 
     public static void UnloadUnusedAssets() { }
 }

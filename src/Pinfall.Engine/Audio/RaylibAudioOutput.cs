@@ -1,0 +1,164 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Pinfall.Engine.Audio;
+
+/// <summary>One raylib sound (the clip's own or an alias sharing its samples) and the voice using it.</summary>
+internal sealed class RaylibChannel
+{
+    internal readonly Sound sound;
+    internal Voice? owner;
+    internal RaylibChannel(Sound sound) => this.sound = sound;
+}
+
+/// <summary>Sounds through raylib: short clips as sounds with a few aliases each so one-shots overlap,
+/// looping clips as music streams refilled once a frame.</summary>
+internal sealed unsafe class RaylibAudioOutput : AudioOutput
+{
+    /// <summary>How many copies of one clip may sound at once; the oldest one-shot gives way beyond that.</summary>
+    internal const int ChannelsPerClip = 8;
+
+    sealed class ClipSounds
+    {
+        internal readonly List<RaylibChannel> channels = new(ChannelsPerClip);
+        internal byte* wav;
+        internal int wavBytes;
+    }
+
+    readonly Dictionary<AudioClip, ClipSounds> sounds = new();
+    readonly List<Voice> streams = new();
+
+    internal override bool IsHardware => true;
+
+    internal override bool IsPlaying(Voice v)
+    {
+        if (!v.active || v.paused) return false;
+        if (v.hasMusic) return Raylib.IsMusicStreamPlaying(v.music);
+        return v.channel != null && v.channel.owner == v && Raylib.IsSoundPlaying(v.channel.sound);
+    }
+
+    protected override void ApplyVolume(Voice v, float volume)
+    {
+        if (v.hasMusic) Raylib.SetMusicVolume(v.music, volume);
+        else if (v.channel != null && v.channel.owner == v) Raylib.SetSoundVolume(v.channel.sound, volume);
+    }
+
+    protected override void Begin(Voice v, float volume)
+    {
+        var clip = v.clip!;
+        var set = SoundsOf(clip);
+        if (v.loop && !v.oneShot && OpenStream(set, clip, out var music))
+        {
+            v.music = music;
+            v.hasMusic = true;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+            streams.Add(v);
+            return;
+        }
+        var ch = Acquire(set);
+        if (ch.owner != null && ch.owner != v) Stop(ch.owner);
+        ch.owner = v;
+        v.channel = ch;
+        Raylib.SetSoundVolume(ch.sound, volume);
+        Raylib.PlaySound(ch.sound);
+    }
+
+    protected override void End(Voice v)
+    {
+        if (v.hasMusic)
+        {
+            Raylib.StopMusicStream(v.music);
+            Raylib.UnloadMusicStream(v.music);
+            v.hasMusic = false;
+            v.music = default;
+            streams.Remove(v);
+        }
+        if (v.channel != null)
+        {
+            if (v.channel.owner == v)
+            {
+                Raylib.StopSound(v.channel.sound);
+                v.channel.owner = null;
+            }
+            v.channel = null;
+        }
+    }
+
+    protected override void Halt(Voice v)
+    {
+        if (v.hasMusic) Raylib.PauseMusicStream(v.music);
+        else if (v.channel?.owner == v) Raylib.PauseSound(v.channel.sound);
+    }
+
+    protected override void Continue(Voice v)
+    {
+        if (v.hasMusic) Raylib.ResumeMusicStream(v.music);
+        else if (v.channel?.owner == v) Raylib.ResumeSound(v.channel.sound);
+    }
+
+    internal override void Update()
+    {
+        for (int i = 0; i < streams.Count; i++) Raylib.UpdateMusicStream(streams[i].music);
+    }
+
+    ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var set)) return set;
+        set = new ClipSounds();
+        fixed (short* p = clip.Pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.samples,
+                SampleRate = (uint)clip.frequency,
+                SampleSize = 16,
+                Channels = (uint)clip.channels,
+                Data = p,
+            };
+            set.channels.Add(new RaylibChannel(Raylib.LoadSoundFromWave(wave)));
+        }
+        sounds[clip] = set;
+        return set;
+    }
+
+    /// <summary>A channel nobody is using, a new alias while there is room, else the oldest one-shot's.</summary>
+    static RaylibChannel Acquire(ClipSounds set)
+    {
+        foreach (var ch in set.channels)
+            if (ch.owner == null || (!ch.owner.paused && !Raylib.IsSoundPlaying(ch.sound))) return ch;
+        if (set.channels.Count < ChannelsPerClip)
+        {
+            var alias = new RaylibChannel(Raylib.LoadSoundAlias(set.channels[0].sound));
+            set.channels.Add(alias);
+            return alias;
+        }
+        RaylibChannel? oldest = null;
+        foreach (var ch in set.channels)
+        {
+            bool better = oldest == null
+                || (ch.owner!.oneShot && !oldest.owner!.oneShot)
+                || (ch.owner.oneShot == oldest.owner!.oneShot && ch.owner.order < oldest.owner.order);
+            if (better) oldest = ch;
+        }
+        return oldest!;
+    }
+
+    /// <summary>Music streams read a WAV image of the clip kept in native memory for the life of the device.</summary>
+    static bool OpenStream(ClipSounds set, AudioClip clip, out Music music)
+    {
+        if (set.wav == null)
+        {
+            int bytes = WavReader.HeaderBytes + clip.Pcm.Length * 2;
+            set.wav = (byte*)NativeMemory.Alloc((nuint)bytes);
+            set.wavBytes = bytes;
+            WavReader.Write(new Span<byte>(set.wav, bytes), clip.Pcm, clip.channels, clip.frequency);
+        }
+        sbyte* type = stackalloc sbyte[5];
+        type[0] = (sbyte)'.'; type[1] = (sbyte)'w'; type[2] = (sbyte)'a'; type[3] = (sbyte)'v'; type[4] = 0;
+        music = Raylib.LoadMusicStreamFromMemory(type, set.wav, set.wavBytes);
+        if (!Raylib.IsMusicValid(music)) return false;
+        music.Looping = true;
+        return true;
+    }
+}

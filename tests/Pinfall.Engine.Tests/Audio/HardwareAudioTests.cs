@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Pinfall.Engine.Audio;
+using Pinfall.Engine.Core;
+
+namespace Pinfall.Engine.Tests.Audio;
+
+/// <summary>The raylib device against a real sound server (CI runs PulseAudio with a null sink,
+/// see .ci/start-audio.sh).</summary>
+[Collection("Engine")]
+public sealed class HardwareAudioTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    void RequireDevice()
+    {
+        Skip.If(RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !SoundServerProbe.LinuxHasOutput(),
+            "no sound card or PulseAudio server (run .ci/start-audio.sh)");
+        AudioDevice.Choose(tryHardware: true);
+        Skip.IfNot(AudioDevice.IsReady, "the sound server refused to open a playback device");
+    }
+
+    /// <summary>Polls until the condition holds; the sound server plays in real time.</summary>
+    static bool Eventually(Func<bool> condition, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Thread.Sleep(10);
+        }
+        return true;
+    }
+
+    AudioSource Source(AudioClip clip, bool loop = false)
+    {
+        var s = new SceneObject("speaker").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.loop = loop;
+        return s;
+    }
+
+    [SkippableFact]
+    public void A_clip_plays_through_the_device_and_ends()
+    {
+        RequireDevice();
+        Assert.False(AudioDevice.IsSilent);
+        var s = Source(AudioClip.FromWav("beep", WavBytes.Pcm(16, 2, 44100, Tone(0.2, 44100, 2)))!);
+
+        s.Play();
+
+        Assert.True(s.isPlaying);
+        Assert.True(Eventually(() => !s.isPlaying), "a 0.2 s clip was still playing after 10 s");
+    }
+
+    [SkippableFact]
+    public void One_shots_overlap_on_aliases_and_stop_together()
+    {
+        RequireDevice();
+        var crash = AudioClip.FromWav("crash", WavBytes.Pcm(16, 1, 22050, Tone(2, 22050, 1)))!;
+        var s = Source(crash);
+        var other = Source(crash);
+
+        s.PlayOneShot(crash);
+        s.PlayOneShot(crash);
+        other.Play();
+        s.Stop();
+
+        Assert.False(s.isPlaying);
+        Assert.True(other.isPlaying); // its own channel of the same clip was untouched
+        other.Stop();
+    }
+
+    [SkippableFact]
+    public void A_looping_clip_streams_until_stopped_and_takes_volume_at_once()
+    {
+        RequireDevice();
+        var module = world.Loop.GetModule<AudioModule>()!;
+        var s = Source(AudioClip.FromWav("music", WavBytes.Pcm(16, 2, 44100, Tone(0.1, 44100, 2)))!, loop: true);
+
+        s.Play();
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 0.5)
+        {
+            module.Render(); // refills the stream, as every drawn frame does
+            Thread.Sleep(10);
+        }
+        s.volume = 0.3f;
+
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.3f, s.PlayingVolume);
+        s.Stop();
+        Assert.False(s.isPlaying);
+    }
+
+    static short[] Tone(double seconds, int rate, int channels)
+    {
+        int frames = (int)(seconds * rate);
+        var pcm = new short[frames * channels];
+        for (int i = 0; i < frames; i++)
+            for (int c = 0; c < channels; c++)
+                pcm[i * channels + c] = (short)(8000 * Math.Sin(2 * Math.PI * 440 * i / rate));
+        return pcm;
+    }
+}
