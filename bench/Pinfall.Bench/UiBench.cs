@@ -83,33 +83,27 @@ public sealed class UiBench : IFigureBench
         for (int i = 0; i < 200; i++) loop.Step();
         const int samples = 2000;
         var draw = new double[samples];
+        var own = new double[samples];
         var frame = new double[samples];
         var total = new Stopwatch();
+        double tickMs = 1000.0 / Stopwatch.Frequency;
         for (int i = 0; i < samples; i++)
         {
+            long gl = UiBatch.GlTicks;
             total.Restart();
             loop.Step();
             frame[i] = total.Elapsed.TotalMilliseconds;
             draw[i] = sw.Elapsed.TotalMilliseconds;
+            own[i] = draw[i] - (UiBatch.GlTicks - gl) * tickMs;
         }
         Array.Sort(draw);
+        Array.Sort(own);
         Array.Sort(frame);
-        table.Add(Name, $"UI draw of {widgets} widgets at 540×960, on screen (median / p99)", $"{draw[samples / 2]:0.000} ms / {draw[samples * 99 / 100]:0.000} ms");
-        table.Add(Name, "whole windowed frame incl. clear and swap (median)", $"{frame[samples / 2]:0.000} ms");
+        table.Add(Name, $"UI draw of {widgets} widgets at 540×960 incl. GL calls (median / p99)", $"{draw[samples / 2]:0.000} ms / {draw[samples * 99 / 100]:0.000} ms");
+        table.Add(Name, "of which the UI's own work: walk, sort, quads (median / p99)", $"{own[samples / 2]:0.000} ms / {own[samples * 99 / 100]:0.000} ms", "≤ 0.5 ms with update");
         table.Add(Name, "GPU draw calls per frame for the UI", $"{loop.GetModule<UiModule>()!.lastDrawCalls}");
+        table.Add(Name, "whole windowed frame incl. clear and swap (median)", $"{frame[samples / 2]:0.000} ms");
         table.Add(Name, "managed bytes per idle windowed frame", $"{Measure.BytesPerCall(loop.Step, 100, 1000):0.##}", "0");
-
-        // The same calls with every quad outside the window: what is left is our walk, sort and draw submission,
-        // without the pixel filling that a software GL (xvfb) does on the CPU inside the same calls.
-        root.transform.Find("GameWindow_Shop")!.localPosition = new Vector3(5000, 0, 0);
-        for (int i = 0; i < 100; i++) loop.Step();
-        for (int i = 0; i < samples; i++)
-        {
-            loop.Step();
-            draw[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(draw);
-        table.Add(Name, "UI draw submission without pixel filling (median / p99)", $"{draw[samples / 2]:0.000} ms / {draw[samples * 99 / 100]:0.000} ms", "≤ 0.5 ms with update");
         loop.Shutdown();
     }
 

@@ -31,10 +31,15 @@ internal sealed unsafe class UiBatch
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Stopwatch ticks spent inside GL calls so far (the benchmark separates them from the UI's own work).</summary>
+    internal static long GlTicks;
+
     public void Begin(int width, int height)
     {
         // Whatever raylib has batched (the 3D pass, 2D overlays) goes first.
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        GlTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         screenWidth = width;
         screenHeight = height;
         quads = 0;
@@ -117,6 +122,7 @@ internal sealed unsafe class UiBatch
     void Flush()
     {
         if (quads == 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         uint shader = Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(shader);
@@ -145,6 +151,7 @@ internal sealed unsafe class UiBatch
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         quads = 0;
+        GlTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     public void End()
