@@ -224,9 +224,9 @@ public static class BallSkins
                 var col = Sample(tex, tw, th, (lon + MathF.PI) / (MathF.PI * 2) * tw - 0.5f, (MathF.PI / 2 - lat) / MathF.PI * th - 0.5f);
                 float diff = MathF.Max(0, Vector3.Dot(nv, light));
                 var refl = Vector3.Reflect(-light, nv);
-                float spec = MathF.Pow(MathF.Max(0, refl.Z), 36) * 0.75f;
+                float shine = MathF.Pow(MathF.Max(0, refl.Z), 36) * 0.75f;
                 float rim = MathF.Pow(1 - sz, 3) * 0.35f;
-                var lit = col * (0.38f + 0.72f * diff) + new Rgb(spec, spec, spec);
+                var lit = col * (0.38f + 0.72f * diff) + new Rgb(shine, shine, shine);
                 lit = Rgb.Lerp(lit, Rgb.Of(0x000000), rim);
                 int i = (y * size + x) * 4;
                 buf[i] = Art.ToByte(lit.R); buf[i + 1] = Art.ToByte(lit.G); buf[i + 2] = Art.ToByte(lit.B);
