@@ -6,5 +6,6 @@ internal static class StandardModules
     internal static void AddTo(GameLoop loop)
     {
         loop.AddModule(new Audio.AudioModule(tryHardware: loop.Backend.HasWindow));
+        loop.AddModule(new Ui.UiModule());
     }
 }
