@@ -23,14 +23,14 @@ internal sealed class VideoWindow : NativeWindow
     readonly Animation reel;
     float watched;
 
-    public VideoWindow(NativeWindowHost host, int band) : base(host, "NativeVideo", band, new Vector2(600, 780))
+    public VideoWindow(NativeWindowHost host, int band) : base(host, "NativeVideo", band, new Vector2(600, 700))
     {
         var t = cardTransform;
-        NativeWidgets.Label(t, "Title", new Vector2(0, 320), new Vector2(460, 60), "BONUS REEL", 44, NativeWidgets.Paper, Depth(3))
+        NativeWidgets.Label(t, "Title", new Vector2(0, 285), new Vector2(460, 60), "BONUS REEL", 44, NativeWidgets.Paper, Depth(3))
             .effectStyle = UiLabelEffect.Shadow;
-        NativeWidgets.IconButton(t, "CloseBtn", new Vector2(240, 320), 72, "Icon_Close", Depth(3), Close);
+        NativeWidgets.IconButton(t, "CloseBtn", new Vector2(235, 285), 72, "Icon_Close", Depth(3), Close);
 
-        var screen = NativeWidgets.Sprite(t, "Screen", new Vector2(0, 50), new Vector2(480, 400), "White", Depth(0));
+        var screen = NativeWidgets.Sprite(t, "Screen", new Vector2(0, 45), new Vector2(480, 400), "White", Depth(0));
         screen.color = Color.FromBytes(18, 24, 52);
         var lane = NativeWidgets.Sprite(screen.transform, "Lane", Vector2.Zero, new Vector2(200, 400), "White", Depth(1));
         lane.color = Color.FromBytes(214, 170, 110);
@@ -52,12 +52,12 @@ internal sealed class VideoWindow : NativeWindow
             new AnimationKey(2f, new Vector3(0.55f, 0.55f, 1f)));
         reel.AddClip(roll);
 
-        var back = NativeWidgets.Sprite(t, "ProgressBack", new Vector2(0, -220), new Vector2(480, 28), "White", Depth(0));
+        var back = NativeWidgets.Sprite(t, "ProgressBack", new Vector2(0, -200), new Vector2(480, 28), "White", Depth(0));
         back.color = Color.FromBytes(10, 16, 40);
-        fill = NativeWidgets.Sprite(t, "Progress", new Vector2(0, -220), new Vector2(480, 28), "White", Depth(1));
+        fill = NativeWidgets.Sprite(t, "Progress", new Vector2(0, -200), new Vector2(480, 28), "White", Depth(1));
         fill.color = Color.FromBytes(255, 170, 40);
         fill.type = UiSpriteType.Filled;
-        remaining = NativeWidgets.Label(t, "Remaining", new Vector2(0, -280), new Vector2(460, 50), countdown[5], 32, NativeWidgets.Paper, Depth(3));
+        remaining = NativeWidgets.Label(t, "Remaining", new Vector2(0, -262), new Vector2(460, 50), countdown[5], 32, NativeWidgets.Paper, Depth(3));
     }
 
     public float progress => fill.fillAmount;
