@@ -121,7 +121,6 @@ public sealed class DesktopNativeLayer : INativeBridge
             Debug.LogWarning("desktop native layer: no leaderboard " + request[0] + " for the count " + request[1]);
             return;
         }
-        var h = Host();
-        if (h.leaderboard.isShowing) h.leaderboard.SetValue(request[0], value);
+        Host().leaderboardShowing?.SetValue(request[0], value);
     }
 }

@@ -22,13 +22,14 @@ internal sealed class NativeWindowHost : Behaviour
     const int DialogBand = 33000;
 
     public UiRoot root = null!;
-    public MessageDialog dialog = null!;
-    public VideoWindow video = null!;
-    public LeaderboardWindow leaderboard = null!;
-    public RatingWindow rating = null!;
-    public MoreGamesWindow moreGames = null!;
-    public QuitConfirmWindow quit = null!;
+    MessageDialog? dialogWindow;
+    VideoWindow? videoWindow;
+    LeaderboardWindow? leaderboardWindow;
+    RatingWindow? ratingWindow;
+    MoreGamesWindow? moreGamesWindow;
+    QuitConfirmWindow? quitWindow;
 
+    // Windows are made the first time they are asked for: widgets never shown would still cost the frame a look each.
     readonly List<NativeWindow> windows = new();
     int showing;
 
@@ -51,14 +52,18 @@ internal sealed class NativeWindowHost : Behaviour
         var rootObj = new SceneObject(RootName) { layer = UiCanvas.Layer };
         DontDestroyOnLoad(rootObj);
         root = rootObj.AddComponent<UiRoot>();
-        leaderboard = Add(new LeaderboardWindow(this, PageBand));
-        rating = Add(new RatingWindow(this, PageBand));
-        moreGames = Add(new MoreGamesWindow(this, PageBand));
-        video = Add(new VideoWindow(this, VideoBand));
-        quit = Add(new QuitConfirmWindow(this, QuitBand));
-        dialog = Add(new MessageDialog(this, DialogBand));
         rootObj.SetActive(false);
     }
+
+    public MessageDialog dialog => dialogWindow ??= Add(new MessageDialog(this, DialogBand));
+    public VideoWindow video => videoWindow ??= Add(new VideoWindow(this, VideoBand));
+    public LeaderboardWindow leaderboard => leaderboardWindow ??= Add(new LeaderboardWindow(this, PageBand));
+    public RatingWindow rating => ratingWindow ??= Add(new RatingWindow(this, PageBand));
+    public MoreGamesWindow moreGames => moreGamesWindow ??= Add(new MoreGamesWindow(this, PageBand));
+    public QuitConfirmWindow quit => quitWindow ??= Add(new QuitConfirmWindow(this, QuitBand));
+
+    /// <summary>The leaderboard window if it is showing, without making one.</summary>
+    public LeaderboardWindow? leaderboardShowing => leaderboardWindow is { isShowing: true } ? leaderboardWindow : null;
 
     T Add<T>(T window) where T : NativeWindow
     {
@@ -103,7 +108,7 @@ internal sealed class NativeWindowHost : Behaviour
             return;
         }
         KeepOnTop();
-        if (video.isShowing) video.Tick(Time.unscaledDeltaTime);
+        if (videoWindow is { isShowing: true }) videoWindow.Tick(Time.unscaledDeltaTime);
         var w = top;
         if (w == null) return;
         if (Input.GetKeyDown(KeyCode.Escape)) w.Escape();
