@@ -3,6 +3,7 @@ using Pinfall.Data;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Scenes;
 using Pinfall.Engine.Ui;
 using Pinfall.Platform.Desktop;
 
@@ -95,9 +96,13 @@ public class NativeDialogTests
         using var w = new NativeWorld();
         GameDate.internalShowDialoge("Try again later!");
         w.Step();
-        var (_, clicks) = SceneButtonEverywhere();
+        int[] clicks = { };
+        SceneManager.Register("NativeLayerTestScene", () => clicks = SceneButtonEverywhere().clicks);
+        SceneManager.LoadScene("NativeLayerTestScene");
         w.Step();
+        Assert.True(w.Host.dialog.isShowing);
         var roots = UiModule.Current!.Roots;
+        Assert.Equal(2, roots.Count);
         Assert.Same(w.Host.root, roots[roots.Count - 1]);
         w.TapAt(new Vector2(10, 10));
         Assert.Equal(0, clicks[0]);
