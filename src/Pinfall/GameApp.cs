@@ -1,4 +1,6 @@
+using Pinfall.Bot;
 using Pinfall.Engine.Backends;
+using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Scenes;
@@ -16,24 +18,29 @@ public static class GameApp
         var prefs = new JsonPreferenceStore(options.PrefsPath ?? JsonPreferenceStore.DefaultPath());
         IBackend backend;
         IInputSource? input;
-        if (options.Headless)
-        {
-            backend = new HeadlessBackend(options.Width, options.Height);
-            input = new ScriptedInput();
-        }
-        else
-        {
-            backend = new RaylibBackend(options.Width, options.Height, "Pinfall");
-            input = new WindowInput();
-        }
+        backend = options.Headless ? new HeadlessBackend(options.Width, options.Height) : new RaylibBackend(options.Width, options.Height, "Pinfall");
+        // The bot drives the same input path a player does, so it needs scripted input even in a window.
+        var scripted = new ScriptedInput();
+        input = options.Headless || options.Autoplay > 0 ? scripted : new WindowInput();
         var loop = GameLoop.Create(backend, prefs, input, options.Seed);
         using var stop = new TerminationGuard(loop);
         if (options.ScreenshotPath != null) loop.RequestScreenshot(options.ScreenshotPath);
         GameScenes.Register();
         SceneManager.LoadScene(SceneNames.Loading);
+        if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);
         loop.Run(options.Frames);
         loop.Shutdown();
         return 0;
+    }
+
+    static void StartBot(ScriptedInput input, int games)
+    {
+        var bot = new SceneObject("_AutoplayBot");
+        bot.SetActive(false);
+        var b = bot.AddComponent<AutoplayBot>();
+        b.input = input;
+        b.gamesToPlay = games;
+        bot.SetActive(true);
     }
 
     /// <summary>Ctrl+C or a polite kill ends the loop at a frame boundary, so the save file is flushed.</summary>

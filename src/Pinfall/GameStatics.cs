@@ -17,5 +17,17 @@ public static class GameStatics
         Presentation.ResourceManagerCenter.instance = null;
         Platform.AndroidManager.ResetStatics();
         Platform.NativeBridges.Reset();
+        Core.GlobalScript.ResetStatics();
+        Core.ScoreManager.ResetStatics();
+        Core.BallUIManager.WhetherTo_Judge = false;
+        Core.PlayerManager.instance = null;
+        Screens.GameSceneManager.instance = null;
+        Screens.HallSceneManager.instance = null;
+        Screens.SceneFadeIn.instance = null;
+        Screens.LoadingController.instance = null;
+        Presentation.AllPoolRoot.instance = null;
+        Presentation.HitEffectController.instance = null;
+        Presentation.LoadTextureFromAssetsBundle.instance = null;
+        Presentation.AudioController.instance = null;
     }
 }

@@ -5,7 +5,9 @@ internal static class StandardModules
 {
     internal static void AddTo(GameLoop loop)
     {
+        loop.AddModule(new Physics.PhysicsWorld());
         loop.AddModule(new Audio.AudioModule(tryHardware: loop.Backend.HasWindow));
+        loop.AddModule(new Rendering.RenderModule());
         loop.AddModule(new Ui.UiModule());
     }
 }

@@ -25,5 +25,8 @@ public struct RaycastHit
     public Vector3 normal;
     public float distance;
     public SceneObject? gameObject;
+    /// <summary>The collider that was hit (null for hits that come from no collider).</summary>
+    public Collider? collider;
     public Transform? transform => gameObject?.transform;
+    public RigidBody? rigidbody => collider?.attachedRigidbody;
 }

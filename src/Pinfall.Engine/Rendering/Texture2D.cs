@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Pinfall.Engine.Backends;
 using Raylib_cs;
 
 namespace Pinfall.Engine.Rendering;
@@ -10,6 +11,7 @@ public sealed class Texture2D : IDisposable
     Raylib_cs.Texture2D gpu;
     bool uploaded;
     bool gpuStale = true;
+    int gpuGeneration;
 
     public string name { get; set; }
     public int width { get; }
@@ -71,6 +73,7 @@ public sealed class Texture2D : IDisposable
     /// <summary>The GPU texture; only call while a window exists.</summary>
     internal unsafe Raylib_cs.Texture2D GetGpuTexture()
     {
+        if (uploaded && gpuGeneration != RaylibBackend.ContextGeneration) uploaded = false; // made under a window since closed
         if (uploaded && !gpuStale) return gpu;
         if (uploaded) Raylib.UnloadTexture(gpu);
         fixed (byte* p = rgba)
@@ -83,12 +86,13 @@ public sealed class Texture2D : IDisposable
         Raylib.SetTextureWrap(gpu, wrap);
         uploaded = true;
         gpuStale = false;
+        gpuGeneration = RaylibBackend.ContextGeneration;
         return gpu;
     }
 
     public void Dispose()
     {
-        if (uploaded) Raylib.UnloadTexture(gpu);
+        if (uploaded && RaylibBackend.WindowOpen && gpuGeneration == RaylibBackend.ContextGeneration) Raylib.UnloadTexture(gpu);
         uploaded = false;
     }
 

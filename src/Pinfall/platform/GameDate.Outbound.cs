@@ -1,5 +1,6 @@
 using Pinfall.Engine.Loop;
 using Pinfall.Platform;
+using Pinfall.Presentation;
 
 // The requests to the native layer are operations of the saved-data class, so every screen calls them as GameDate.internalX.
 namespace Pinfall.Data;
@@ -123,6 +124,7 @@ public static partial class GameDate
     public static void internalShowDialoge(string info)
     {
         Debug.Log("-----------------  interShowAdsInfo  -------------------");
+        AudioController.instance?.playClip(AudioName.error);
         CallNative("internalShowDialoge", info);
         if (iosPlatform) iOSSDK.ActivateOnShowDialoge(info);
     }

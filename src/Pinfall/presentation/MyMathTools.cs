@@ -7,10 +7,15 @@ namespace Pinfall.Presentation;
 /// <summary>Random draws over the engine's seeded generator, a chance test and small arithmetic helpers.</summary>
 public static class MyMathTools
 {
-    /// <summary>count different integers from min (inclusive) to max (exclusive), in draw order; null when count &lt; 1.</summary>
+    /// <summary>
+    /// count different integers from min (inclusive) to max (exclusive), in draw order; null when count &lt; 1.
+    /// Asked for more than the range holds, it gives every number of the range rather than drawing forever.
+    /// </summary>
     public static int[]? getRandomNums(int min, int max, int count)
     {
         if (count < 1) return null;
+        long range = Math.Max(0L, (long)max - min);
+        if (count > range) count = (int)Math.Max(1L, range);
         var nums = new int[count];
         for (int i = 0; i < count; i++)
         {
@@ -34,11 +39,11 @@ public static class MyMathTools
         return scaled > r;
     }
 
-    /// <summary>count values taken at random from list; each taken value is removed from list by value.</summary>
+    /// <summary>count values taken at random from list (fewer if it runs dry); each taken value is removed from list by value.</summary>
     public static List<int> getRandomList(int count, List<int> list)
     {
         var result = new List<int>();
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && list.Count > 0; i++)
         {
             int value = list[GameRandom.Range(0, list.Count)];
             result.Add(value);

@@ -7,6 +7,8 @@ public static class GameScenes
 {
     public static void Register()
     {
-        SceneManager.Register(SceneNames.Loading, static () => { });
+        SceneManager.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
+        SceneManager.Register(SceneNames.Hall, HallSceneBuilder.Build);
+        SceneManager.Register(SceneNames.Game, GameSceneBuilder.Build);
     }
 }

@@ -29,7 +29,7 @@ public sealed class UiAtlasTests
     [Fact]
     public void A_sprite_outside_the_picture_is_refused()
     {
-        var tex = new Rendering.Texture2D("t", 8, 8, new byte[8 * 8 * 4]);
+        var tex = new Pinfall.Engine.Rendering.Texture2D("t", 8, 8, new byte[8 * 8 * 4]);
         Assert.Throws<ArgumentException>(() => new UiAtlas(tex, new Dictionary<string, UiSpriteData> { ["A"] = new("A", 4, 4, 8, 8) }));
     }
 }

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Pinfall.Bot;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Scenes;
 using Pinfall.Engine.Storage;
+using Pinfall.Scenes;
+using Pinfall.Screens;
 
 namespace Pinfall.Tests.Harness;
 
@@ -21,6 +25,35 @@ public sealed class GameHarness : IDisposable
         Prefs = prefs ?? new MemoryPreferenceStore();
         Backend = new HeadlessBackend();
         Loop = GameLoop.Create(Backend, Prefs, Input, seed);
+    }
+
+    /// <summary>Starts the game as the executable does: the loading screen, then the hall once it is interactive.</summary>
+    public void BootToHall()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(SceneNames.Loading);
+        RunUntil(() => HallSceneManager.instance != null, 400, "the hall");
+        Step(2);
+    }
+
+    /// <summary>Boots to the hall, taps Play and waits until the lane is ready for the first ball.</summary>
+    public void BootToGame()
+    {
+        BootToHall();
+        Tap("PlayBtn");
+        RunUntil(() => GameSceneManager.instance != null && Pinfall.Core.PlayerManager.instance != null, 400, "the game scene");
+        RunUntil(() => Pinfall.Core.GameState.state == Pinfall.Core.GameState.State.InGame, 200, "the game to start");
+    }
+
+    /// <summary>Presses and releases the centre of the shown widget with this name; fails if it is not shown.</summary>
+    public void Tap(string widgetName)
+    {
+        var w = UiLocator.Find(widgetName) ?? throw new Xunit.Sdk.XunitException($"no shown widget named {widgetName}");
+        var at = UiLocator.ScreenCenter(w);
+        Input.Press(at);
+        Step();
+        Input.Release();
+        Step();
     }
 
     public void Step(int frames = 1)

@@ -8,10 +8,10 @@ namespace Pinfall.Tests.Presentation;
 public class GameUtilityTests
 {
     /// <summary>Builds a tree from "name{child,child{…}}" text and returns its root.</summary>
-    static SceneObject Tree(string spec)
+    static SceneObject Tree(string layout)
     {
         int i = 0;
-        return Node(spec, ref i, null);
+        return Node(layout, ref i, null);
     }
 
     static SceneObject Node(string s, ref int i, SceneObject? parent)

@@ -82,6 +82,8 @@ public class MyMathToolsTests
         var taken = MyMathTools.getRandomList(3, input);
         Assert.Empty(input);
         Assert.Equal(new[] { 3, 7, 7 }, taken.OrderBy(x => x));
+        Assert.Equal(new[] { 0, 1, 2 }, MyMathTools.getRandomNums(0, 3, 10)!.OrderBy(x => x));
+        Assert.Equal(new[] { 4 }, MyMathTools.getRandomList(5, new List<int> { 4 }));
         var untouched = new List<int> { 1, 2 };
         Assert.Empty(MyMathTools.getRandomList(0, untouched));
         Assert.Equal(2, untouched.Count);

@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pinfall.Engine.Backends;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Pinfall.Engine.Rendering;
+using Pinfall.Engine.Storage;
+using Raylib_cs;
+using Color = Pinfall.Engine.Rendering.Color;
+using Material = Pinfall.Engine.Rendering.Material;
+using Mesh = Pinfall.Engine.Rendering.Mesh;
+using Transform = Pinfall.Engine.Core.Transform;
+
+namespace Pinfall.Bench;
+
+/// <summary>
+/// Frame time in a real window of a lane-like scene (ten lathe pins, a ball, a long mirrored lane) drawn by the
+/// engine, against the same GPU meshes, shader and passes drawn by bare raylib calls in the same window.
+/// </summary>
+public sealed unsafe class RenderBench : IFigureBench
+{
+    const int Blocks = 6, FramesPerBlock = 250, Warmup = 60;
+
+    public string Name => "render";
+
+    sealed class Scene
+    {
+        public readonly List<(Mesh mesh, Material material, Transform at)> items = new();
+        public Transform lane = null!;
+        public Camera camera = null!;
+    }
+
+    static readonly Vector2[] PinProfile =
+    {
+        new(0.9f, 0f), new(1.15f, 0.8f), new(1.45f, 2.0f), new(1.5f, 2.8f), new(1.25f, 3.9f), new(0.8f, 4.9f),
+        new(0.6f, 5.6f), new(0.68f, 6.4f), new(0.62f, 7.0f), new(0.35f, 7.45f), new(0f, 7.6f),
+    };
+
+    static Scene Build()
+    {
+        var s = new Scene();
+        var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        camObj.transform.position = new Vector3(0, 9, -40);
+        camObj.transform.eulerAngles = new Vector3(10, 0, 0);
+        s.camera = camObj.AddComponent<Camera>();
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(55, 25, 0);
+
+        var lane = new SceneObject("Lane");
+        var lr = lane.AddComponent<MeshRenderer>();
+        lr.mesh = Mesh.Quad(28.6f, 400f);
+        lr.sharedMaterial = new Material("BenchLane", new Color(0.78f, 0.6f, 0.38f));
+        lane.AddComponent<PlanarReflection>().strength = 0.35f;
+        lane.transform.position = new Vector3(0, 0, -150);
+        s.lane = lane.transform;
+        s.items.Add((lr.mesh, lr.sharedMaterial, lane.transform));
+
+        var pinMesh = Mesh.Lathe(PinProfile, 24);
+        var pinMat = new Material("BenchPin", new Color(0.96f, 0.96f, 0.96f)) { specular = 0.3f };
+        for (int row = 0, n = 0; row < 4; row++)
+            for (int k = 0; k <= row; k++, n++)
+            {
+                var pin = new SceneObject("Pin" + n);
+                var r = pin.AddComponent<MeshRenderer>();
+                r.mesh = pinMesh;
+                r.sharedMaterial = pinMat;
+                pin.transform.position = new Vector3((k - row / 2f) * 3f, 0, 20 + row * 2.6f);
+                pin.AddComponent<BlobShadow>().radius = 1.6f;
+                s.items.Add((pinMesh, pinMat, pin.transform));
+            }
+
+        var ball = new SceneObject("Ball");
+        var br = ball.AddComponent<MeshRenderer>();
+        br.mesh = Mesh.Sphere(2.4f, 32, 16);
+        br.sharedMaterial = new Material("BenchBall", new Color(0.2f, 0.3f, 0.9f)) { specular = 0.6f };
+        ball.transform.position = new Vector3(-2, 2.4f, -10);
+        ball.AddComponent<BlobShadow>().radius = 2.6f;
+        s.items.Add((br.mesh, br.sharedMaterial, ball.transform));
+        return s;
+    }
+
+    public void Run(FigureTable table)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            table.Add(Name, "lane scene frame", "skipped: no display (run under xvfb-run -a)");
+            return;
+        }
+        var loop = GameLoop.Create(new RaylibBackend(540, 960, "Pinfall"), new MemoryPreferenceStore());
+        try
+        {
+            var scene = Build();
+            var bare = new BareRenderer(scene);
+            var clock = new Stopwatch();
+
+            for (int i = 0; i < Warmup; i++) { loop.Step(); bare.Frame(); }
+            var engineTimes = new List<double>();
+            var bareTimes = new List<double>();
+            // Alternate blocks so drift in the machine's speed hits both sides alike.
+            for (int b = 0; b < Blocks; b++)
+            {
+                for (int i = 0; i < FramesPerBlock; i++)
+                {
+                    clock.Restart();
+                    loop.Step();
+                    engineTimes.Add(clock.Elapsed.TotalMilliseconds);
+                }
+                for (int i = 0; i < FramesPerBlock; i++)
+                {
+                    clock.Restart();
+                    bare.Frame();
+                    bareTimes.Add(clock.Elapsed.TotalMilliseconds);
+                }
+            }
+            var (em, ep) = Stats(engineTimes);
+            var (bm, bp) = Stats(bareTimes);
+            var module = loop.GetModule<RenderModule>()!;
+            table.Add(Name, "renderer", Rlgl.GetVersion() + " " + Raylib.GetRenderWidth() + "×" + Raylib.GetRenderHeight());
+            table.Add(Name, "draws per frame (engine: screen + mirror)", $"{module.DrawCalls} (mirror passes {module.MirrorPasses})");
+            table.Add(Name, "engine frame (median / p99)", $"{em:0.000} ms / {ep:0.000} ms");
+            table.Add(Name, "bare raylib frame (median / p99)", $"{bm:0.000} ms / {bp:0.000} ms");
+            table.Add(Name, "engine / bare (median)", $"{em / bm:0.00}", "≤ 1.3");
+            table.Add(Name, "engine / bare (p99)", $"{ep / bp:0.00}");
+            double bytes = Measure.BytesPerCall(loop.Step, warmup: 20, calls: 300);
+            table.Add(Name, "managed bytes per engine frame", $"{bytes:0.0}", "0");
+            bare.Dispose();
+        }
+        finally { loop.Shutdown(); }
+    }
+
+    static (double median, double p99) Stats(List<double> samples)
+    {
+        var a = samples.ToArray();
+        Array.Sort(a);
+        return (a[a.Length / 2], a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))]);
+    }
+
+    /// <summary>The same scene by hand: one mirror pass into a render texture, one screen pass, DrawMesh per mesh.</summary>
+    sealed class BareRenderer : IDisposable
+    {
+        readonly Scene scene;
+        readonly LitShader probe;
+        readonly Shader shader;
+        Raylib_cs.Material material;
+        readonly RenderTexture2D mirror;
+        readonly Raylib_cs.Mesh[] meshes;
+        readonly Matrix4x4[] transforms;
+        readonly Vector4[] colors;
+        readonly int locColor, locReflect, locClip, locScreen, locView, locSunDir, locSunColor, locAmbient, locTexST;
+
+        public BareRenderer(Scene scene)
+        {
+            this.scene = scene;
+            // The engine's shader, compiled a second time so nothing is shared with the engine's state.
+            probe = new LitShader();
+            shader = probe.shader;
+            material = probe.material;
+            mirror = Raylib.LoadRenderTexture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            meshes = new Raylib_cs.Mesh[scene.items.Count];
+            transforms = new Matrix4x4[scene.items.Count];
+            colors = new Vector4[scene.items.Count];
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                var (m, mat, at) = scene.items[i];
+                meshes[i] = m.GetGpuMesh();
+                transforms[i] = Matrix4x4.Transpose(at.WorldMatrix);
+                colors[i] = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
+            }
+            locColor = Raylib.GetShaderLocation(shader, "baseColor");
+            locReflect = Raylib.GetShaderLocation(shader, "reflectStrength");
+            locClip = Raylib.GetShaderLocation(shader, "clipPlane");
+            locScreen = Raylib.GetShaderLocation(shader, "screenSize");
+            locView = Raylib.GetShaderLocation(shader, "viewPos");
+            locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
+            locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+            locTexST = Raylib.GetShaderLocation(shader, "texST");
+            var st = new Vector4(1, 1, 0, 0);
+            var sunDir = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
+            var sunColor = Vector3.One;
+            var ambient = new Vector3(0.35f, 0.35f, 0.38f);
+            Raylib.SetShaderValue(shader, locTexST, &st, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locSunDir, &sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locSunColor, &sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
+
+            // The same blob shadows as the engine's frame, so both shade the same fragments.
+            var blobs = new List<Vector4>();
+            var shades = new List<Vector2>();
+            foreach (var o in GameLoop.Current.objects)
+            {
+                var b = o.GetComponent<BlobShadow>();
+                if (b == null) continue;
+                blobs.Add(new Vector4(o.transform.position, b.radius));
+                shades.Add(new Vector2(b.opacity, b.radius * 8));
+            }
+            int count = blobs.Count, self = -1;
+            float receive = 1;
+            var blobArray = blobs.ToArray();
+            var shadeArray = shades.ToArray();
+            fixed (Vector4* pb = blobArray) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "blobs"), pb, ShaderUniformDataType.Vec4, count);
+            fixed (Vector2* ps = shadeArray) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "blobShade"), ps, ShaderUniformDataType.Vec2, count);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "blobCount"), &count, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "selfBlob"), &self, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "receiveShadow"), &receive, ShaderUniformDataType.Float);
+        }
+
+        public void Frame()
+        {
+            var eye = scene.camera.transform.position;
+            var target = eye + scene.camera.transform.forward;
+            var cam = new Camera3D(eye, target, Vector3.UnitY, scene.camera.fieldOfView, CameraProjection.Perspective);
+            var mirrored = new Camera3D(eye with { Y = -eye.Y }, target with { Y = -target.Y }, -Vector3.UnitY, scene.camera.fieldOfView, CameraProjection.Perspective);
+            var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var noClip = new Vector4(0, 0, 0, 1);
+            var clip = new Vector4(0, 1, 0, 0.01f);
+            float none = 0, strength = 0.35f;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+            Raylib.BeginTextureMode(mirror);
+            Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
+            Raylib.BeginMode3D(mirrored);
+            Raylib.SetShaderValue(shader, locClip, &clip, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locScreen, &screen, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, locView, &eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locReflect, &none, ShaderUniformDataType.Float);
+            for (int i = 1; i < meshes.Length; i++) DrawOne(i);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+
+            Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
+            Raylib.BeginMode3D(cam);
+            Raylib.SetShaderValue(shader, locClip, &noClip, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locReflect, &strength, ShaderUniformDataType.Float);
+            material.Maps[1].Texture = mirror.Texture;
+            DrawOne(0);
+            material.Maps[1].Texture = default;
+            Raylib.SetShaderValue(shader, locReflect, &none, ShaderUniformDataType.Float);
+            for (int i = 1; i < meshes.Length; i++) DrawOne(i);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        void DrawOne(int i)
+        {
+            var c = colors[i];
+            Raylib.SetShaderValue(shader, locColor, &c, ShaderUniformDataType.Vec4);
+            Raylib.DrawMesh(meshes[i], material, transforms[i]);
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadRenderTexture(mirror);
+            probe.Dispose();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Pinfall.Engine.Physics;
+
+/// <summary>Whether a body is swept between steps so that it cannot pass through thin colliders when fast.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete,
+    Continuous,
+}

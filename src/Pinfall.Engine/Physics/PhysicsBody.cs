@@ -1,0 +1,332 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Pinfall.Engine.Physics;
+
+/// <summary>
+/// The simulation side of one scene object: its colliders and optional RigidBody become one Jitter body.
+/// The Jitter body's origin is the centre of mass, so <see cref="com"/> maps it back to the object's pivot.
+/// </summary>
+internal sealed class PhysicsBody : IPoseListener
+{
+    readonly PhysicsWorld world;
+    internal readonly SceneObject owner;
+    internal readonly int id;
+    internal RigidBody? rigidBody;
+    internal readonly List<Collider> colliders = new(2);
+    readonly List<RigidBodyShape> shapes = new(2);
+    JBody? body;
+    /// <summary>Centre of mass in the object's scaled local frame, in simulation lengths.</summary>
+    Vector3 com;
+    Vector3 builtScale;
+    Vector3 pushedPosition;
+    Quaternion pushedRotation;
+    bool shapesDirty = true, settingsDirty = true, poseDirty = true;
+    internal float friction = 0.6f, restitution;
+
+    internal PhysicsBody(PhysicsWorld world, SceneObject owner, int id)
+    {
+        this.world = world;
+        this.owner = owner;
+        this.id = id;
+        owner.transform.poseListener = this;
+    }
+
+    internal bool HasLiveBody => body != null;
+    internal JBody? Body => body;
+    bool IsDynamicBody => body != null && body.MotionType == MotionType.Dynamic;
+    internal bool IsSleeping => body == null || !body.IsActive;
+    internal bool IsEmpty => rigidBody == null && colliders.Count == 0;
+
+    void IPoseListener.PoseWritten() => poseDirty = true;
+
+    internal void MarkShapesDirty() => shapesDirty = true;
+
+    /// <summary>The world's length scale changed: velocities keep their world value, shapes and pose are rebuilt.</summary>
+    internal void Rescale(float ratio)
+    {
+        if (IsDynamicBody) body!.Velocity = (body.Velocity.ToNumerics() * ratio).ToJ();
+        shapesDirty = settingsDirty = poseDirty = true;
+    }
+    internal void MarkSettingsDirty() => settingsDirty = true;
+
+    internal Vector3 Velocity
+    {
+        get => IsDynamicBody ? body!.Velocity.ToNumerics() / world.lengthScale : rigidBody?.storedVelocity ?? Vector3.Zero;
+        set
+        {
+            if (IsDynamicBody)
+            {
+                body!.Velocity = (value * world.lengthScale).ToJ();
+                body.SetActivationState(true);
+            }
+            else if (rigidBody != null) rigidBody.storedVelocity = value;
+        }
+    }
+
+    internal Vector3 AngularVelocity
+    {
+        get => IsDynamicBody ? body!.AngularVelocity.ToNumerics() : rigidBody?.storedAngularVelocity ?? Vector3.Zero;
+        set
+        {
+            if (IsDynamicBody)
+            {
+                body!.AngularVelocity = value.ToJ();
+                body.SetActivationState(true);
+            }
+            else if (rigidBody != null) rigidBody.storedAngularVelocity = value;
+        }
+    }
+
+    internal Vector3 WorldCenterOfMass => body != null ? body.Position.ToNumerics() / world.lengthScale : owner.transform.position;
+
+    internal void WakeUp()
+    {
+        if (IsDynamicBody) body!.SetActivationState(true);
+    }
+
+    internal void Sleep()
+    {
+        if (IsDynamicBody) body!.SetActivationState(false);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c.attached = this;
+        colliders.Add(c);
+        shapesDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c.attached = null;
+        colliders.Remove(c);
+        shapesDirty = true;
+        if (IsEmpty) world.RemoveBody(this);
+    }
+
+    internal void SetRigidBody(RigidBody rb)
+    {
+        rb.attached = this;
+        rigidBody = rb;
+        shapesDirty = true;
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        if (rigidBody != rb) return;
+        rb.attached = null;
+        rigidBody = null;
+        shapesDirty = true;
+        if (IsEmpty) world.RemoveBody(this);
+    }
+
+    /// <summary>Before a step or a query: follows activation, scale, collider edits and pose writes of the object.</summary>
+    internal void Sync()
+    {
+        if (!owner.activeInHierarchy)
+        {
+            if (body != null) ReleaseBody();
+            return;
+        }
+        if (body == null) CreateBody();
+        var t = owner.transform;
+        var scale = t.lossyScale;
+        if (scale != builtScale) shapesDirty = true;
+        if (shapesDirty) Rebuild(scale);
+        if (settingsDirty) ApplySettings();
+        // Static and kinematic objects may be carried by a moving parent, which tells no listener.
+        if (!poseDirty && !IsDynamicBody && (t.position != pushedPosition || t.rotation != pushedRotation)) poseDirty = true;
+        if (poseDirty) PushPose();
+    }
+
+    void CreateBody()
+    {
+        body = world.Jitter.CreateRigidBody();
+        body.Tag = this;
+        body.BeginCollide += world.beginCollide;
+        body.EndCollide += world.endCollide;
+        shapesDirty = settingsDirty = poseDirty = true;
+        builtScale = new Vector3(float.NaN);
+    }
+
+    /// <summary>Takes the body out of the simulation (inactive object or no components left); touching objects get their exit.</summary>
+    internal void ReleaseBody()
+    {
+        if (body == null) return;
+        world.contacts.ForgetBody(this);
+        ForgetShapes();
+        if (rigidBody != null)
+        {
+            rigidBody.storedVelocity = Vector3.Zero;
+            rigidBody.storedAngularVelocity = Vector3.Zero;
+        }
+        if (!world.Jitter.IsDisposed) world.Jitter.Remove(body);
+        body = null;
+    }
+
+    internal void Detach()
+    {
+        if (owner.transform.poseListener == this) owner.transform.poseListener = null;
+    }
+
+    void ForgetShapes()
+    {
+        foreach (var s in shapes) world.shapeOwners.Remove(s.ShapeId);
+        shapes.Clear();
+    }
+
+    void Rebuild(Vector3 scale)
+    {
+        var b = body!;
+        // Shapes removed by hand raise no end-of-contact, so the pairs are closed here.
+        world.contacts.ForgetBody(this);
+        ForgetShapes();
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var motion = rigidBody == null ? MotionType.Static : rigidBody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var raw = world.scratchShapes;
+        var offsets = world.scratchOffsets;
+        var owners = world.scratchColliders;
+        raw.Clear(); offsets.Clear(); owners.Clear();
+        float frictionSum = 0, bounceSum = 0;
+        foreach (var c in colliders)
+        {
+            if (!c.enabled) continue;
+            var shape = c.CreateShape(scale * world.lengthScale, out var offset);
+            if (shape == null) continue;
+            raw.Add(shape);
+            offsets.Add(offset);
+            owners.Add(c);
+            frictionSum += c.friction;
+            bounceSum += c.bounciness;
+        }
+
+        com = Vector3.Zero;
+        if (motion != MotionType.Static && raw.Count > 0)
+        {
+            float total = 0;
+            var weighted = Vector3.Zero;
+            for (int i = 0; i < raw.Count; i++)
+            {
+                raw[i].CalculateMassInertia(out _, out JVector c, out float m);
+                weighted += (c.ToNumerics() + offsets[i]) * m;
+                total += m;
+            }
+            if (total > 0) com = weighted / total;
+        }
+
+        for (int i = 0; i < raw.Count; i++)
+        {
+            var delta = offsets[i] - com;
+            RigidBodyShape shape = delta == Vector3.Zero ? raw[i] : new TransformedShape(raw[i], delta.ToJ());
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapes.Add(shape);
+            world.shapeOwners[shape.ShapeId] = owners[i];
+        }
+
+        int n = raw.Count;
+        friction = n > 0 ? frictionSum / n : 0.6f;
+        restitution = n > 0 ? bounceSum / n : 0f;
+        b.Friction = friction;
+        b.Restitution = restitution;
+
+        var previous = b.MotionType;
+        if (previous != motion) b.MotionType = motion;
+        builtScale = scale;
+        shapesDirty = false;
+        settingsDirty = true;
+        poseDirty = true;
+        if (motion == MotionType.Dynamic && previous != MotionType.Dynamic && rigidBody != null)
+        {
+            ApplySettings();
+            b.Velocity = (rigidBody.storedVelocity * world.lengthScale).ToJ();
+            b.AngularVelocity = rigidBody.storedAngularVelocity.ToJ();
+            b.SetActivationState(true);
+        }
+    }
+
+    void ApplySettings()
+    {
+        settingsDirty = false;
+        var b = body!;
+        if (rigidBody == null || b.MotionType != MotionType.Dynamic) return;
+        try
+        {
+            b.SetMassInertia(rigidBody.mass);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"RigidBody on \"{owner.name}\": its colliders give no usable inertia ({e.Message}); using a unit one");
+            b.SetMassInertia(JSymmetricMatrix.Identity, rigidBody.mass, false);
+        }
+        b.AffectedByGravity = rigidBody.useGravity;
+        float dt = Time.fixedDeltaTime;
+        b.Damping = (Damping(rigidBody.drag, dt), Damping(rigidBody.angularDrag, dt));
+        b.DeactivationThreshold = (world.SleepAngularSpeed, world.SleepLinearSpeed * world.lengthScale);
+        b.DeactivationTime = TimeSpan.FromSeconds(world.SleepDelay);
+        b.EnableCcd = rigidBody.collisionDetectionMode == CollisionDetectionMode.Continuous;
+    }
+
+    /// <summary>Per-step velocity loss equivalent to dividing by 1 + drag × dt.</summary>
+    static float Damping(float drag, float dt) => Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f);
+
+    void PushPose()
+    {
+        var t = owner.transform;
+        var p = t.position;
+        var r = t.rotation;
+        pushedPosition = p;
+        pushedRotation = r;
+        var b = body!;
+        b.Position = (p * world.lengthScale + Vector3.Transform(com, r)).ToJ();
+        b.Orientation = r.ToJ();
+        poseDirty = false;
+    }
+
+    /// <summary>Start of a step: queued forces become velocity.</summary>
+    internal void ApplyPending()
+    {
+        var rb = rigidBody;
+        if (rb == null || !rb.hasPending || body == null) return;
+        if (!IsDynamicBody)
+        {
+            rb.ClearPending();
+            return;
+        }
+        var b = body;
+        var dw = rb.pendingAngularVelocity;
+        if (rb.pendingAngularImpulse != Vector3.Zero)
+        {
+            var inverseInertia = b.Data.InverseInertiaWorld;
+            float s = world.lengthScale;
+            dw += JVector.Transform((rb.pendingAngularImpulse * (s * s)).ToJ(), inverseInertia).ToNumerics();
+        }
+        b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocity * world.lengthScale).ToJ();
+        b.AngularVelocity = (b.AngularVelocity.ToNumerics() + dw).ToJ();
+        b.SetActivationState(true);
+        rb.ClearPending();
+    }
+
+    /// <summary>End of a step: the object follows its awake body; spin is clamped.</summary>
+    internal void PullPose()
+    {
+        var b = body;
+        if (b == null || b.MotionType != MotionType.Dynamic || !b.IsActive) return;
+        if (rigidBody != null)
+        {
+            float max = rigidBody.maxAngularVelocity;
+            var w = b.AngularVelocity;
+            float w2 = w.LengthSquared();
+            if (w2 > max * max) b.AngularVelocity = w * (max / MathF.Sqrt(w2));
+        }
+        var r = b.Orientation.ToNumerics();
+        var p = (b.Position.ToNumerics() - Vector3.Transform(com, r)) / world.lengthScale;
+        owner.transform.SetPoseFromPhysics(p, r);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Pinfall.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

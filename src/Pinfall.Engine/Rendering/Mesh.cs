@@ -1,0 +1,264 @@
+using System.Numerics;
+using Pinfall.Engine.Backends;
+using Raylib_cs;
+
+namespace Pinfall.Engine.Rendering;
+
+/// <summary>Triangles with normals and texture coordinates, built in code. It reaches the GPU the first time it is drawn.</summary>
+/// <remarks>A triangle faces the side its (b − a) × (c − a) points to, so meshes read the same as in the game's left-handed world.</remarks>
+public sealed class Mesh : IDisposable
+{
+    const int MaxVertices = ushort.MaxValue + 1;
+
+    Vector3[] vertexArray = Array.Empty<Vector3>();
+    Vector3[] normalArray = Array.Empty<Vector3>();
+    Vector2[] uvArray = Array.Empty<Vector2>();
+    int[] triangleArray = Array.Empty<int>();
+    Raylib_cs.Mesh gpu;
+    int gpuGeneration;
+    bool uploaded;
+    bool gpuStale = true;
+
+    public string name { get; set; } = "Mesh";
+
+    public Vector3[] vertices { get => vertexArray; set { vertexArray = value; gpuStale = true; } }
+    public Vector3[] normals { get => normalArray; set { normalArray = value; gpuStale = true; } }
+    public Vector2[] uv { get => uvArray; set { uvArray = value; gpuStale = true; } }
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public int[] triangles { get => triangleArray; set { triangleArray = value; gpuStale = true; } }
+
+    public int vertexCount => vertexArray.Length;
+    public int triangleCount => triangleArray.Length / 3;
+
+    /// <summary>Axis-aligned extent of the vertices in the mesh's own space.</summary>
+    public (Vector3 min, Vector3 max) Bounds()
+    {
+        if (vertexArray.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = vertexArray[0];
+        var max = vertexArray[0];
+        foreach (var v in vertexArray)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Smooth normals from the triangles, weighted by their area.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertexArray.Length];
+        for (int i = 0; i + 2 < triangleArray.Length; i += 3)
+        {
+            int a = triangleArray[i], b = triangleArray[i + 1], c = triangleArray[i + 2];
+            var face = Vector3.Cross(vertexArray[b] - vertexArray[a], vertexArray[c] - vertexArray[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        normals = n;
+    }
+
+    /// <summary>A box centred on the origin, with flat faces (four vertices each) and a full texture on every face.</summary>
+    public static Mesh Box(Vector3 size)
+    {
+        var h = size * 0.5f;
+        var b = new MeshBuilder(24, 36);
+        // Each face: its outward normal and two in-plane axes (u along the first, v along the second).
+        AddBoxFace(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h);
+        AddBoxFace(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h);
+        AddBoxFace(b, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h);
+        AddBoxFace(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
+        AddBoxFace(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
+        AddBoxFace(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h);
+        return b.Build("Box");
+    }
+
+    static void AddBoxFace(MeshBuilder b, Vector3 normal, Vector3 u, Vector3 v, Vector3 half)
+    {
+        var centre = normal * half;
+        var du = u * half;
+        var dv = v * half;
+        int start = b.VertexCount;
+        b.Vertex(centre - du - dv, normal, new Vector2(0, 0));
+        b.Vertex(centre + du - dv, normal, new Vector2(1, 0));
+        b.Vertex(centre + du + dv, normal, new Vector2(1, 1));
+        b.Vertex(centre - du + dv, normal, new Vector2(0, 1));
+        b.QuadFacing(start, start + 1, start + 2, start + 3, normal);
+    }
+
+    /// <summary>A UV sphere centred on the origin: slices around y, stacks from the south pole to the north pole.</summary>
+    public static Mesh Sphere(float radius, int slices, int stacks)
+    {
+        if (slices < 3) throw new ArgumentOutOfRangeException(nameof(slices), "A sphere needs at least 3 slices.");
+        if (stacks < 2) throw new ArgumentOutOfRangeException(nameof(stacks), "A sphere needs at least 2 stacks.");
+        var b = new MeshBuilder((slices + 1) * (stacks + 1), slices * stacks * 6);
+        for (int j = 0; j <= stacks; j++)
+        {
+            float v = j / (float)stacks;
+            float phi = MathF.PI * (v - 0.5f);
+            float y = MathF.Sin(phi), ring = MathF.Cos(phi);
+            for (int i = 0; i <= slices; i++)
+            {
+                float u = i / (float)slices;
+                float theta = 2 * MathF.PI * u;
+                var n = new Vector3(ring * MathF.Sin(theta), y, ring * MathF.Cos(theta));
+                b.Vertex(n * radius, n, new Vector2(u, v));
+            }
+        }
+        int row = slices + 1;
+        for (int j = 0; j < stacks; j++)
+            for (int i = 0; i < slices; i++)
+            {
+                int a = j * row + i;
+                // Pole rows have a degenerate edge; QuadFacing drops the collapsed triangle.
+                b.QuadFacing(a, a + 1, a + row + 1, a + row, OutwardAt(b, a, a + 1, a + row + 1, a + row));
+            }
+        return b.Build("Sphere");
+    }
+
+    static Vector3 OutwardAt(MeshBuilder b, int a, int c, int d, int e) =>
+        b.Position(a) + b.Position(c) + b.Position(d) + b.Position(e);
+
+    /// <summary>
+    /// A solid of revolution about the y axis: profile points are (radius, height) from the bottom to the top.
+    /// Ends with a positive radius are closed with flat caps. Texture u runs around, v along the profile.
+    /// </summary>
+    public static Mesh Lathe(Vector2[] profile, int segments)
+    {
+        if (profile.Length < 2) throw new ArgumentException("A lathe profile needs at least two points.", nameof(profile));
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A lathe needs at least 3 segments.");
+        foreach (var p in profile)
+            if (p.X < 0) throw new ArgumentException("Lathe radii must not be negative.", nameof(profile));
+
+        int rings = profile.Length;
+        bool bottomCap = profile[0].X > 1e-5f, topCap = profile[^1].X > 1e-5f;
+        int capVerts = (bottomCap ? segments + 2 : 0) + (topCap ? segments + 2 : 0);
+        var b = new MeshBuilder(rings * (segments + 1) + capVerts, (rings - 1) * segments * 6 + (bottomCap ? segments * 3 : 0) + (topCap ? segments * 3 : 0));
+
+        // Arc length along the profile gives v, so a texture does not stretch on steep parts.
+        var length = new float[rings];
+        for (int k = 1; k < rings; k++) length[k] = length[k - 1] + Vector2.Distance(profile[k], profile[k - 1]);
+        float total = length[^1] > 0 ? length[^1] : 1f;
+
+        for (int k = 0; k < rings; k++)
+        {
+            var n2 = ProfileNormal(profile, k);
+            for (int i = 0; i <= segments; i++)
+            {
+                float u = i / (float)segments;
+                float theta = 2 * MathF.PI * u;
+                float s = MathF.Sin(theta), c = MathF.Cos(theta);
+                var pos = new Vector3(profile[k].X * s, profile[k].Y, profile[k].X * c);
+                var n = new Vector3(n2.X * s, n2.Y, n2.X * c);
+                b.Vertex(pos, n, new Vector2(u, length[k] / total));
+            }
+        }
+        int row = segments + 1;
+        for (int k = 0; k + 1 < rings; k++)
+            for (int i = 0; i < segments; i++)
+            {
+                int a = k * row + i;
+                float theta = 2 * MathF.PI * (i + 0.5f) / segments;
+                var n2 = ProfileSegmentNormal(profile, k);
+                var outward = new Vector3(n2.X * MathF.Sin(theta), n2.Y, n2.X * MathF.Cos(theta));
+                b.QuadFacing(a, a + 1, a + row + 1, a + row, outward);
+            }
+        if (bottomCap) AddCap(b, profile[0], segments, -Vector3.UnitY);
+        if (topCap) AddCap(b, profile[^1], segments, Vector3.UnitY);
+        return b.Build("Lathe");
+    }
+
+    static void AddCap(MeshBuilder b, Vector2 ring, int segments, Vector3 normal)
+    {
+        int centre = b.VertexCount;
+        b.Vertex(new Vector3(0, ring.Y, 0), normal, new Vector2(0.5f, 0.5f));
+        for (int i = 0; i <= segments; i++)
+        {
+            float theta = 2 * MathF.PI * i / segments;
+            float s = MathF.Sin(theta), c = MathF.Cos(theta);
+            b.Vertex(new Vector3(ring.X * s, ring.Y, ring.X * c), normal, new Vector2(0.5f + 0.5f * s, 0.5f + 0.5f * c));
+        }
+        for (int i = 0; i < segments; i++) b.TriangleFacing(centre, centre + 1 + i, centre + 2 + i, normal);
+    }
+
+    // Outward normal of the profile segment k → k+1 in (radius, height) space.
+    static Vector2 ProfileSegmentNormal(Vector2[] p, int k)
+    {
+        var d = p[k + 1] - p[k];
+        var n = new Vector2(d.Y, -d.X);
+        return n.LengthSquared() > 0 ? Vector2.Normalize(n) : Vector2.UnitX;
+    }
+
+    // Smooth normal at a profile point: the average of its neighbouring segments.
+    static Vector2 ProfileNormal(Vector2[] p, int k)
+    {
+        var n = Vector2.Zero;
+        if (k > 0) n += ProfileSegmentNormal(p, k - 1);
+        if (k + 1 < p.Length) n += ProfileSegmentNormal(p, k);
+        return n.LengthSquared() > 0 ? Vector2.Normalize(n) : Vector2.UnitX;
+    }
+
+    /// <summary>
+    /// A flat rectangle in the XZ plane facing +y, centred on the origin: width along x, length along z.
+    /// u spans the width once; v counts widths along the length, so a square texture tiles down a long lane.
+    /// </summary>
+    public static Mesh Quad(float width, float length)
+    {
+        var b = new MeshBuilder(4, 6);
+        float hw = width * 0.5f, hl = length * 0.5f;
+        float vMax = width > 0 ? length / width : 1f;
+        b.Vertex(new Vector3(-hw, 0, -hl), Vector3.UnitY, new Vector2(0, 0));
+        b.Vertex(new Vector3(hw, 0, -hl), Vector3.UnitY, new Vector2(1, 0));
+        b.Vertex(new Vector3(hw, 0, hl), Vector3.UnitY, new Vector2(1, vMax));
+        b.Vertex(new Vector3(-hw, 0, hl), Vector3.UnitY, new Vector2(0, vMax));
+        b.QuadFacing(0, 1, 2, 3, Vector3.UnitY);
+        return b.Build("Quad");
+    }
+
+    /// <summary>The GPU copy; only call while a window exists.</summary>
+    internal unsafe Raylib_cs.Mesh GetGpuMesh()
+    {
+        if (uploaded && gpuGeneration != RaylibBackend.ContextGeneration) uploaded = false; // that context is gone
+        if (uploaded && !gpuStale) return gpu;
+        if (uploaded) Raylib.UnloadMesh(gpu);
+        int n = vertexArray.Length;
+        if (n > MaxVertices) throw new InvalidOperationException($"Mesh \"{name}\" has {n} vertices; at most {MaxVertices} can be drawn.");
+        var m = new Raylib_cs.Mesh(n, triangleArray.Length / 3);
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(triangleArray.Length, 1) * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            var v = vertexArray[i];
+            m.Vertices[i * 3] = v.X; m.Vertices[i * 3 + 1] = v.Y; m.Vertices[i * 3 + 2] = v.Z;
+            var nn = i < normalArray.Length ? normalArray[i] : Vector3.UnitY;
+            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+            var t = i < uvArray.Length ? uvArray[i] : Vector2.Zero;
+            m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
+        }
+        for (int i = 0; i < triangleArray.Length; i++)
+        {
+            int idx = triangleArray[i];
+            if ((uint)idx >= (uint)n) throw new InvalidOperationException($"Mesh \"{name}\" has a triangle index {idx} outside its {n} vertices.");
+            m.Indices[i] = (ushort)idx;
+        }
+        Raylib.UploadMesh(ref m, false);
+        gpu = m;
+        gpuGeneration = RaylibBackend.ContextGeneration;
+        uploaded = true;
+        gpuStale = false;
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        if (uploaded && RaylibBackend.WindowOpen && gpuGeneration == RaylibBackend.ContextGeneration) Raylib.UnloadMesh(gpu);
+        uploaded = false;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using Pinfall.Engine.Backends;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Raylib_cs;
+using Transform = Pinfall.Engine.Core.Transform;
+
+namespace Pinfall.Engine.Rendering;
+
+/// <summary>
+/// Draws every camera by depth: its mirrors first, then opaque surfaces, then see-through ones back to front.
+/// Collections are reused from frame to frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class RenderModule : IEngineModule
+{
+    const float MirrorClipSlack = 0.01f;
+
+    readonly List<Camera> cameras = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Light> pointLights = new();
+    readonly List<BlobShadow> blobs = new();
+    readonly List<PlanarReflection> mirrors = new();
+    readonly List<RenderTexture2D> mirrorTargets = new();
+    Light? sun;
+
+    // Per renderer, parallel to `renderers`.
+    int[] selfBlob = new int[64];
+    int[] mirrorOf = new int[64];
+    // Per mirror, parallel to `mirrors`: which target holds its image this pass.
+    int[] mirrorTarget = new int[4];
+    Vector4[] mirrorPlane = new Vector4[4];
+
+    float[] sortKeys = new float[64];
+    int[] sortOrder = new int[64];
+    int[] transparentList = new int[64];
+
+    readonly Vector4[] pointPos = new Vector4[Light.MaxPointLights];
+    readonly Vector3[] pointColor = new Vector3[Light.MaxPointLights];
+    readonly Vector4[] blobData = new Vector4[BlobShadow.MaxShadows];
+    readonly Vector2[] blobShade = new Vector2[BlobShadow.MaxShadows];
+
+    LitShader? shader;
+
+    public int RenderOrder => 0;
+
+    /// <summary>Meshes drawn in the last frame, mirror passes included.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Mirror images drawn in the last frame.</summary>
+    public int MirrorPasses { get; private set; }
+
+    public RenderModule()
+    {
+        // A fresh world starts from the default look.
+        RenderSettings.Reset();
+        GUI.Reset();
+    }
+
+    public void Render()
+    {
+        if (!RaylibBackend.WindowOpen) return;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0) return;
+        if (shader == null || shader.generation != RaylibBackend.ContextGeneration)
+        {
+            shader = new LitShader();
+            mirrorTargets.Clear(); // any old targets died with their window
+        }
+
+        Collect();
+        DrawCalls = 0;
+        MirrorPasses = 0;
+        if (cameras.Count == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+
+        foreach (var cam in cameras) DrawCamera(cam, width, height);
+
+        // Hand the screen back to 2D drawing (UI, OnGUI) as raylib left it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.SetCullFace(LitShader.CullBack);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    void Collect()
+    {
+        cameras.Clear();
+        renderers.Clear();
+        pointLights.Clear();
+        blobs.Clear();
+        mirrors.Clear();
+        sun = null;
+        foreach (var o in GameLoop.Current.objects)
+        {
+            if (!o.activeInHierarchy) continue;
+            var comps = o.components;
+            for (int i = 1; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case MeshRenderer r when r.enabled && r.mesh != null && r.sharedMaterial != null && r.mesh.triangleCount > 0:
+                        renderers.Add(r);
+                        break;
+                    case Camera c when c.enabled:
+                        InsertByDepth(c);
+                        break;
+                    case Light l when l.enabled:
+                        if (l.type == LightType.Directional) sun ??= l;
+                        else if (pointLights.Count < Light.MaxPointLights && l.range > 0) pointLights.Add(l);
+                        break;
+                    case BlobShadow b when b.enabled && b.radius > 0 && blobs.Count < BlobShadow.MaxShadows:
+                        var own = o.GetComponent<MeshRenderer>();
+                        if (own == null || own.castShadow) blobs.Add(b);
+                        break;
+                    case PlanarReflection p when p.enabled:
+                        mirrors.Add(p);
+                        break;
+                }
+            }
+        }
+
+        int n = renderers.Count;
+        if (selfBlob.Length < n)
+        {
+            selfBlob = new int[n * 2];
+            mirrorOf = new int[n * 2];
+            sortKeys = new float[n * 2];
+            sortOrder = new int[n * 2];
+            transparentList = new int[n * 2];
+        }
+        if (mirrorTarget.Length < mirrors.Count)
+        {
+            mirrorTarget = new int[mirrors.Count * 2];
+            mirrorPlane = new Vector4[mirrors.Count * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            selfBlob[i] = BlobAbove(r.transform);
+            mirrorOf[i] = -1;
+            for (int k = 0; k < mirrors.Count; k++)
+                if (mirrors[k].gameObject == r.gameObject) { mirrorOf[i] = k; break; }
+        }
+    }
+
+    // The blob shadow of this object or an ancestor, so nothing is darkened by its own shadow.
+    int BlobAbove(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+            for (int k = 0; k < blobs.Count; k++)
+                if (blobs[k].gameObject == x.gameObject) return k;
+        return -1;
+    }
+
+    // Stable insertion: equal depths keep creation order.
+    void InsertByDepth(Camera c)
+    {
+        int at = cameras.Count;
+        while (at > 0 && cameras[at - 1].depth > c.depth) at--;
+        cameras.Insert(at, c);
+    }
+
+    void DrawCamera(Camera cam, int width, int height)
+    {
+        var view = cam.ViewMatrix();
+        var projection = cam.ProjectionMatrix(width / (float)height);
+        var eye = cam.transform.position;
+        var pass = BasePass();
+
+        DrawMirrors(cam, view, projection, eye, pass, width, height);
+
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+                break;
+            case CameraClearFlags.Depth:
+                // glClear obeys the colour mask, so this clears depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        pass.eye = eye;
+        pass.clipPlane = new Vector4(0, 0, 0, 1);
+        pass.targetSize = new Vector2(width, height);
+        BeginPass(view, projection, handednessFlipped: true, pass);
+        DrawScene(cam.cullingMask, eye, mirrorPass: false);
+    }
+
+    RenderPassState BasePass()
+    {
+        var a = RenderSettings.ambientLight;
+        var pass = new RenderPassState { ambient = new Vector3(a.r, a.g, a.b) };
+        if (sun != null)
+        {
+            // The shader wants the direction towards the light.
+            pass.sunDirection = -Vector3.Normalize(sun.transform.forward);
+            pass.sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+        pass.pointCount = pointLights.Count;
+        for (int i = 0; i < pointLights.Count; i++)
+        {
+            var l = pointLights[i];
+            pointPos[i] = new Vector4(l.transform.position, l.range);
+            pointColor[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+        }
+        pass.blobCount = blobs.Count;
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            blobData[i] = new Vector4(b.transform.position, b.radius);
+            float fade = b.fadeHeight > 0 ? b.fadeHeight : b.radius * 8f;
+            blobShade[i] = new Vector2(Math.Clamp(b.opacity, 0f, 1f), fade);
+        }
+        return pass;
+    }
+
+    void DrawMirrors(Camera cam, Matrix4x4 view, Matrix4x4 projection, Vector3 eye, RenderPassState pass, int width, int height)
+    {
+        int used = 0;
+        for (int k = 0; k < mirrors.Count; k++)
+        {
+            mirrorTarget[k] = -1;
+            var m = mirrors[k];
+            if ((cam.cullingMask & (1 << m.gameObject.layer)) == 0 || m.strength <= 0) continue;
+            var normal = Vector3.Normalize(m.transform.up);
+            var plane = new Vector4(normal, Vector3.Dot(normal, m.transform.position));
+            mirrorPlane[k] = plane;
+
+            // Mirrors in one plane (a lane made of several pieces) share one image.
+            int shared = -1;
+            for (int j = 0; j < k; j++)
+                if (mirrorTarget[j] >= 0 && mirrors[j].reflectLayers == m.reflectLayers && SamePlane(mirrorPlane[j], plane)) { shared = mirrorTarget[j]; break; }
+            if (shared >= 0) { mirrorTarget[k] = shared; continue; }
+
+            float scale = Math.Clamp(m.resolutionScale, 0.25f, 1f);
+            var target = MirrorTarget(used, Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+            mirrorTarget[k] = used++;
+
+            var reflect = Reflection(normal, plane.W);
+            var mirroredEye = Vector3.Transform(eye, reflect);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+            pass.eye = mirroredEye;
+            pass.clipPlane = new Vector4(normal, -plane.W + MirrorClipSlack);
+            pass.targetSize = new Vector2(target.Texture.Width, target.Texture.Height);
+            // Mirroring undoes the handedness flip of the view.
+            BeginPass(reflect * view, projection, handednessFlipped: false, pass);
+            DrawScene(cam.cullingMask & m.reflectLayers, mirroredEye, mirrorPass: true);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+            MirrorPasses++;
+        }
+    }
+
+    static bool SamePlane(Vector4 a, Vector4 b) =>
+        Vector3.Dot(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) > 0.9999f && MathF.Abs(a.W - b.W) < 1e-3f;
+
+    /// <summary>Reflection about the plane n·x = d, in row-vector form.</summary>
+    internal static Matrix4x4 Reflection(Vector3 n, float d) => new(
+        1 - 2 * n.X * n.X, -2 * n.X * n.Y, -2 * n.X * n.Z, 0,
+        -2 * n.X * n.Y, 1 - 2 * n.Y * n.Y, -2 * n.Y * n.Z, 0,
+        -2 * n.X * n.Z, -2 * n.Y * n.Z, 1 - 2 * n.Z * n.Z, 0,
+        2 * d * n.X, 2 * d * n.Y, 2 * d * n.Z, 1);
+
+    RenderTexture2D MirrorTarget(int index, int w, int h)
+    {
+        while (mirrorTargets.Count <= index) mirrorTargets.Add(default);
+        var t = mirrorTargets[index];
+        if (t.Id == 0 || t.Texture.Width != w || t.Texture.Height != h)
+        {
+            if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+            t = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+            mirrorTargets[index] = t;
+        }
+        return t;
+    }
+
+    void BeginPass(Matrix4x4 view, Matrix4x4 projection, bool handednessFlipped, in RenderPassState pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // raylib keeps column-major matrices; ours are row-vector System.Numerics ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // A mirrored view turns clockwise triangles anticlockwise on screen; cull the other side to match.
+        Rlgl.SetCullFace(handednessFlipped ? LitShader.CullFront : LitShader.CullBack);
+        Rlgl.EnableColorBlend();
+        shader!.SetPass(pass);
+        shader.SetPointLights(pointPos, pointColor, pass.pointCount);
+        shader.SetBlobs(blobData, blobShade, pass.blobCount);
+    }
+
+    void DrawScene(int mask, Vector3 eye, bool mirrorPass)
+    {
+        int transparent = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (mirrorPass && mirrorOf[i] >= 0) continue; // a mirror does not see itself
+            if (r.sharedMaterial!.transparent)
+            {
+                transparentList[transparent] = i;
+                sortKeys[transparent] = -Vector3.DistanceSquared(eye, r.transform.position);
+                transparent++;
+                continue;
+            }
+            DrawOne(i, mirrorPass);
+        }
+        if (transparent == 0) return;
+
+        for (int i = 0; i < transparent; i++) sortOrder[i] = transparentList[i];
+        // Farthest first (keys are negated distances).
+        Array.Sort(sortKeys, sortOrder, 0, transparent);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent; i++) DrawOne(sortOrder[i], mirrorPass);
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawOne(int i, bool mirrorPass)
+    {
+        var r = renderers[i];
+        var reflection = default(Raylib_cs.Texture2D);
+        float strength = 0;
+        int mirror = mirrorOf[i];
+        if (!mirrorPass && mirror >= 0 && mirrorTarget[mirror] >= 0)
+        {
+            reflection = mirrorTargets[mirrorTarget[mirror]].Texture;
+            strength = Math.Clamp(mirrors[mirror].strength, 0f, 1f);
+        }
+        shader!.Draw(r.mesh!.GetGpuMesh(), r.sharedMaterial!, r.transform.WorldMatrix, selfBlob[i], r.receiveShadow, strength, reflection);
+        DrawCalls++;
+    }
+
+    public void SceneChanged() { }
+
+    public void Shutdown()
+    {
+        if (RaylibBackend.WindowOpen && shader != null && shader.generation == RaylibBackend.ContextGeneration)
+        {
+            foreach (var t in mirrorTargets)
+                if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+            shader.Dispose();
+        }
+        mirrorTargets.Clear();
+        shader = null;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Pinfall.Core;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Input;
+using Pinfall.Engine.Loop;
+using Pinfall.Screens;
+
+namespace Pinfall.Bot;
+
+/// <summary>
+/// Plays whole games through the same input a player uses: taps Play in the hall, swipes every ball with
+/// a varied aim and speed, dismisses the rate request and taps Retry at game over.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public ScriptedInput input = null!;
+    public int gamesToPlay = 1;
+    public TextWriter output = Console.Out;
+
+    int gamesPlayed;
+    int totalScore;
+    int strikeChances, strikes, spareChances, spares;
+    int waitFrames;
+    int swipeStep = -1;
+    Vector2 swipeFrom;
+    float swipeSide, swipeRise;
+    bool gameRecorded;
+    readonly StringBuilder line = new();
+
+    public int GamesPlayed => gamesPlayed;
+    public bool Finished => gamesPlayed >= gamesToPlay;
+
+    public override void Awake() => DontDestroyOnLoad(gameObject);
+
+    public override void Update()
+    {
+        if (swipeStep >= 0) { ContinueSwipe(); return; }
+        if (input.IsDown) { input.Release(); waitFrames = 3; return; }
+        if (waitFrames > 0) { waitFrames--; return; }
+        if (Finished) return;
+
+        if (HallSceneManager.instance != null)
+        {
+            if (!HallSceneManager.instance.Loading.sceneToload) Tap("PlayBtn");
+            return;
+        }
+        var screen = GameSceneManager.instance;
+        if (screen == null) return;
+        if (UiLocator.IsShown("GameWindow_Dialoge")) { Tap("CancelBtn"); return; }
+        if (UiLocator.IsShown("GameWindow_GameOver"))
+        {
+            if (!gameRecorded) RecordGame();
+            if (Finished) { PrintSummary(); Application.Quit(); return; }
+            Tap("RetryBtn");
+            return;
+        }
+        gameRecorded = false;
+        var ball = PlayerManager.instance;
+        var round = GlobalScript.instance;
+        if (ball == null || round == null || GameState.state != GameState.State.InGame) return;
+        if (ball.State == PlayerManager.Game_State_Prepare && round.isPauseCanWork && !round.isPause) BeginSwipe();
+    }
+
+    bool Tap(string widgetName)
+    {
+        var w = UiLocator.Find(widgetName);
+        if (w == null) return false;
+        input.Press(UiLocator.ScreenCenter(w));
+        waitFrames = 20;
+        return true;
+    }
+
+    /// <summary>Picks an aim (mostly the pocket, sometimes the head pin or wide) and a flick speed.</summary>
+    void BeginSwipe()
+    {
+        float roll = GameRandom.value;
+        float aimX = roll < 0.55f ? GameRandom.Range(1.0f, 2.6f)
+            : roll < 0.75f ? GameRandom.Range(-2.6f, -1.0f)
+            : roll < 0.9f ? GameRandom.Range(-0.6f, 0.6f)
+            : GameRandom.Range(-7f, 7f);
+        swipeSide = aimX * PixelsPerUnitOfAim;
+        swipeRise = GameRandom.Range(70f, 140f) * Screen.height / 960f;
+        swipeFrom = new Vector2(Screen.width * 0.5f, Screen.height * 0.32f);
+        swipeStep = 0;
+    }
+
+    /// <summary>Sideways swipe pixels that move the ball one unit across at the pins.</summary>
+    public static float PixelsPerUnitOfAim = 5.4f;
+
+    void ContinueSwipe()
+    {
+        switch (swipeStep)
+        {
+            case 0: input.Press(swipeFrom); break;
+            case 1: input.Move(swipeFrom - new Vector2(0, 24)); break;
+            case 2: input.Move(swipeFrom + new Vector2(swipeSide, swipeRise - 24)); break;
+            case 3: break;
+            default:
+                input.Release();
+                swipeStep = -1;
+                waitFrames = 30;
+                return;
+        }
+        swipeStep++;
+    }
+
+    void RecordGame()
+    {
+        gameRecorded = true;
+        gamesPlayed++;
+        var sheet = ScoreManager.instance;
+        if (sheet == null) return;
+        int score = int.TryParse(sheet.ScoreTotal, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
+        totalScore += score;
+        line.Clear();
+        line.Append("game ").Append(gamesPlayed).Append(": score ").Append(score).Append("; marks");
+        for (int frame = 0; frame < 6; frame++)
+        {
+            line.Append(' ');
+            int cells = frame == 5 ? 3 : 2;
+            for (int b = 0; b < cells; b++)
+            {
+                string m = sheet.Cell(frame * 2 + b);
+                line.Append(m);
+                CountMark(frame, b, m, sheet);
+            }
+        }
+        output.WriteLine(line.ToString());
+    }
+
+    void CountMark(int frame, int ball, string mark, ScoreManager sheet)
+    {
+        if (mark.Length == 0) return;
+        bool freshRack = ball == 0 || (frame == 5 && (sheet.Cell(10 + ball - 1) == "X" || sheet.Cell(10 + ball - 1) == "/"));
+        if (freshRack)
+        {
+            strikeChances++;
+            if (mark == "X") strikes++;
+        }
+        else
+        {
+            spareChances++;
+            if (mark == "/") spares++;
+        }
+    }
+
+    void PrintSummary()
+    {
+        double mean = gamesPlayed == 0 ? 0 : totalScore / (double)gamesPlayed;
+        double strikePct = strikeChances == 0 ? 0 : 100.0 * strikes / strikeChances;
+        double sparePct = spareChances == 0 ? 0 : 100.0 * spares / spareChances;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: {gamesPlayed} games, mean score {mean:0.0}, strikes {strikePct:0}%, spares {sparePct:0}%"));
+    }
+}

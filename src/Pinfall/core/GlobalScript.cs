@@ -1,0 +1,414 @@
+using System.Collections;
+using Pinfall.Data;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Pinfall.Engine.Rendering;
+using Pinfall.Platform;
+using Pinfall.Presentation;
+using Pinfall.Screens;
+
+namespace Pinfall.Core;
+
+/// <summary>The referee of one game: judges every ball, moves frames on, celebrates and ends the game.</summary>
+public sealed class GlobalScript : Behaviour
+{
+    public static GlobalScript? instance;
+
+    public SceneObject? TeachObj;
+    public Material ballMatAlphaChange = null!;
+    bool startChangeBallMatAlpha;
+    float ballMatAlphaValue;
+    SceneObject[] balls = Array.Empty<SceneObject>();
+    public bool Camera_follow_Judge;
+    SceneObject? Camera_follow_Obj;
+    bool WhetherToInit;
+    int Count_Init;
+    bool Camera_beginCountTime;
+    float Camera_StopTime;
+    int Score_count_0;
+    bool round_10_moreTwice;
+    bool round_10_thirdJudge;
+    bool round_10_twoballSpare;
+    public int strikeCount;
+    public int spareCount;
+    public int missCount;
+    int int_strike_Continuous;
+    bool texiao_Time_BeginCount;
+    bool texiao_strike;
+    bool texiao_spare;
+    bool texiao_turkey;
+    public static bool GameState_Judge;
+    bool isGameOver;
+    public bool isPauseCanWork = true;
+    public bool isPause;
+
+    const string StandingTag = "ball";
+    const string FallenTag = "ball_destroy";
+    static readonly WaitForSeconds stateDelay = new(0.5f);
+    static readonly WaitForSeconds celebrationDelay = new(1.3f);
+    static readonly WaitForSeconds gameOverDelay = new(0.7f);
+
+    /// <summary>Statics outlive the scene; a fresh process (or a test) starts them over.</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        GameState_Judge = false;
+        GameState.state = GameState.State.Null;
+    }
+
+    public override void Start()
+    {
+        instance = this;
+        balls = SceneObject.FindGameObjectsWithTag(StandingTag);
+        Camera_follow_Obj = PlayerManager.instance?.gameObject;
+        reset();
+        GameDate.internalHideAdmob();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void reset()
+    {
+        ScoreManager.instance?.reset();
+        GameSceneManager.instance?.reset();
+        AllPoolRoot.instance?.retry();
+        HideTeachExitGame();
+        strikeCount = spareCount = missCount = int_strike_Continuous = Count_Init = Score_count_0 = 0;
+        Camera_StopTime = 0;
+        texiao_Time_BeginCount = texiao_strike = texiao_spare = texiao_turkey = false;
+        round_10_moreTwice = round_10_thirdJudge = round_10_twoballSpare = false;
+        Camera_beginCountTime = WhetherToInit = Camera_follow_Judge = false;
+        GameState_Judge = false;
+        isPause = isGameOver = false;
+        BackTo_Position();
+        Reset_variables();
+        ballMatAlphaValue = 0;
+        startChangeBallMatAlpha = true;
+        ballMatAlphaChange.color = new Color(1, 1, 1, 0);
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Normal);
+        StartCoroutine(WaitToChangeGameState());
+    }
+
+    IEnumerator WaitToChangeGameState()
+    {
+        yield return stateDelay;
+        GameState.state = GameState.State.InGame;
+    }
+
+    public void ShowTeach()
+    {
+        if (GameDate.showTeach && TeachObj != null) MyUiTools.EnableUIObject(TeachObj);
+    }
+
+    public void HideTeach()
+    {
+        if (!GameDate.showTeach) return;
+        if (TeachObj != null) MyUiTools.DisableUIObject(TeachObj);
+        GameDate.saveShowTeach(false);
+    }
+
+    void HideTeachExitGame()
+    {
+        if (GameDate.showTeach && TeachObj != null) MyUiTools.DisableUIObject(TeachObj);
+    }
+
+    public void Game_PauseWork()
+    {
+        isPauseCanWork = true;
+        GameSceneManager.instance?.ShowPauseBtn();
+    }
+
+    public void Game_PauseNotWork()
+    {
+        isPauseCanWork = false;
+        GameSceneManager.instance?.HidePauseBtn();
+    }
+
+    void Init_Player() => PlayerManager.instance?.reset();
+
+    void BackTo_Position()
+    {
+        foreach (var b in balls) b.tag = StandingTag;
+        ballMatAlphaValue = 0;
+        startChangeBallMatAlpha = true;
+        ballMatAlphaChange.color = new Color(1, 1, 1, 0);
+        for (int i = 0; i < balls.Length && i < 10; i++)
+        {
+            balls[i].GetComponent<BallUIManager>()?.Reset_Variable();
+            balls[i].SetActive(true);
+        }
+        var screen = GameSceneManager.instance;
+        if (screen != null)
+            foreach (var icon in screen.ballBg)
+                if (icon != null) MyUiTools.EnableUIObject(icon);
+    }
+
+    void Reset_variables()
+    {
+        Count_Init = 0;
+        WhetherToInit = false;
+        Camera_beginCountTime = false;
+        Camera_StopTime = 0;
+        Score_count_0 = 0;
+        texiao_Time_BeginCount = texiao_strike = texiao_spare = texiao_turkey = false;
+        Init_Player();
+        GameState_Judge = false;
+        ScoreManager.instance?.UpdateScore();
+    }
+
+    public override void Update()
+    {
+        if (GameState.state != GameState.State.InGame) return;
+
+        if (Camera_follow_Judge && Camera_follow_Obj != null && Camera_follow_Obj.transform.position.Z >= 6.0f)
+        {
+            Camera_follow_Judge = false;
+            Camera_beginCountTime = true;
+        }
+
+        bool judged = false;
+        if (Camera_beginCountTime)
+        {
+            if (Camera_follow_Obj != null && GameState_Judge) Camera_StopTime += 1.0f;
+            if (Camera_StopTime == 10.0f) BallUIManager.WhetherTo_Judge = true;
+            if (Camera_StopTime == 20.0f)
+            {
+                BallUIManager.WhetherTo_Judge = false;
+                Camera_StopTime = 0;
+                Camera_beginCountTime = false;
+                JudgeBall();
+                judged = true;
+            }
+        }
+
+        if (judged && !texiao_strike && !texiao_spare && !texiao_turkey
+            && ((Count_Init == 1 && ScoreManager.Round_current <= 5) || ScoreManager.Round_current == 6))
+        {
+            foreach (var fallen in SceneObject.FindGameObjectsWithTag(FallenTag)) fallen.SetActive(false);
+            GameState_Judge = false;
+            ScoreManager.instance?.UpdateScore();
+        }
+
+        if (!texiao_Time_BeginCount && texiao_spare)
+        {
+            AudioController.instance?.playClip(AudioName.spare);
+            StartCoroutine(ShowSpare());
+        }
+        if (!texiao_Time_BeginCount && texiao_strike)
+        {
+            AudioController.instance?.playClip(AudioName.strike);
+            StartCoroutine(ShowStrike());
+        }
+        if (!texiao_Time_BeginCount && texiao_turkey)
+        {
+            AudioController.instance?.playClip(AudioName.turkey);
+            StartCoroutine(ShowTurkey());
+        }
+
+        if (WhetherToInit && Count_Init == 1 && !round_10_thirdJudge && !round_10_twoballSpare)
+        {
+            Init_Player();
+            for (int i = 0; i < balls.Length && i < 10; i++) balls[i].GetComponent<BallUIManager>()?.StablePin();
+            WhetherToInit = false;
+        }
+
+        if (startChangeBallMatAlpha)
+        {
+            if (ballMatAlphaValue <= 1.0f) ballMatAlphaValue += 0.05f;
+            else startChangeBallMatAlpha = false;
+            ballMatAlphaChange.color = new Color(1, 1, 1, ballMatAlphaValue);
+        }
+    }
+
+    void JudgeBall()
+    {
+        int n = SceneObject.CountWithTag(StandingTag);
+        if (n > 0) JudgeWithPinsStanding(n);
+        else JudgeRackCleared();
+    }
+
+    void JudgeWithPinsStanding(int n)
+    {
+        WhetherToInit = true;
+        int_strike_Continuous = 0;
+        int c = Count_Init;
+        Count_Init = c + 1;
+        if (c == 0)
+        {
+            if (ScoreManager.Round_current < 6)
+            {
+                ScoreManager.CurrentRound_which = 0;
+                ScoreManager.Round_current += 1;
+            }
+            else if (round_10_twoballSpare)
+            {
+                ScoreManager.CurrentRound_which = 2;
+                EndGame();
+            }
+            else if (round_10_moreTwice && round_10_thirdJudge)
+            {
+                ScoreManager.CurrentRound_which = 2;
+                EndGame();
+            }
+            else if (round_10_moreTwice)
+            {
+                ScoreManager.CurrentRound_which = 1;
+            }
+            if (n == 10)
+            {
+                missCount += 1;
+                ScoreManager.Score_currentRound = 0;
+            }
+            else
+            {
+                ScoreManager.Score_currentRound = 10 - n;
+                Score_count_0 = 10 - n;
+            }
+        }
+        if (Count_Init == 2)
+        {
+            if (n == 10 - Score_count_0)
+            {
+                ScoreManager.Score_currentRound = 0;
+                missCount += 1;
+            }
+            else ScoreManager.Score_currentRound = 10 - Score_count_0 - n;
+
+            if (ScoreManager.Round_current < 6)
+            {
+                ScoreManager.CurrentRound_which = 1;
+                BackTo_Position();
+                Reset_variables();
+            }
+            else
+            {
+                ScoreManager.CurrentRound_which = round_10_moreTwice ? 2 : 1;
+                EndGame();
+            }
+        }
+    }
+
+    void JudgeRackCleared()
+    {
+        if (Count_Init == 0)
+        {
+            ScoreManager.Score_currentRound = 10;
+            int round = ScoreManager.Round_current;
+            if (round < 5)
+            {
+                CountStrikeRun();
+                ScoreManager.CurrentRound_which = 0;
+                ScoreManager.Round_current += 1;
+            }
+            else if (round == 5)
+            {
+                CountStrikeRun();
+                ScoreManager.CurrentRound_which = 0;
+                ScoreManager.Round_current += 1;
+                round_10_moreTwice = true;
+            }
+            else if (round_10_twoballSpare)
+            {
+                ScoreManager.CurrentRound_which = 2;
+                strikeCount += 1;
+                EndGame();
+            }
+            else if (round_10_moreTwice && round_10_thirdJudge)
+            {
+                ScoreManager.CurrentRound_which = 2;
+                strikeCount += 1;
+                EndGame();
+            }
+            else if (round_10_moreTwice)
+            {
+                CountStrikeRun();
+                ScoreManager.CurrentRound_which = 1;
+                round_10_thirdJudge = true;
+            }
+        }
+        else if (Count_Init == 1)
+        {
+            int_strike_Continuous = 0;
+            if (ScoreManager.Round_current < 6)
+            {
+                texiao_spare = true;
+                ScoreManager.CurrentRound_which = 1;
+                ScoreManager.Score_currentRound = 11;
+            }
+            else if (round_10_moreTwice)
+            {
+                ScoreManager.CurrentRound_which = 2;
+                ScoreManager.Score_currentRound = 11;
+                spareCount += 1;
+                EndGame();
+            }
+            else
+            {
+                texiao_spare = true;
+                ScoreManager.CurrentRound_which = 1;
+                ScoreManager.Score_currentRound = 11;
+                round_10_twoballSpare = true;
+            }
+        }
+    }
+
+    void CountStrikeRun()
+    {
+        int_strike_Continuous += 1;
+        if (int_strike_Continuous < 3) texiao_strike = true;
+        else texiao_turkey = true;
+    }
+
+    void EndGame()
+    {
+        if (isGameOver) return;
+        StartCoroutine(ShowGameOver());
+        isGameOver = true;
+    }
+
+    IEnumerator ShowGameOver()
+    {
+        yield return gameOverDelay;
+        GameState.state = GameState.State.GameOver;
+        GameSceneManager.instance?.JudgeShowWhichWindow();
+    }
+
+    IEnumerator ShowSpare()
+    {
+        texiao_Time_BeginCount = true;
+        GameSceneManager.instance?.ShowSpare();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Spare);
+        yield return celebrationDelay;
+        BackTo_Position();
+        Reset_variables();
+        spareCount += 1;
+        GameDate.saveSpareCount(GameDate.spareCount + 1);
+    }
+
+    IEnumerator ShowStrike()
+    {
+        texiao_Time_BeginCount = true;
+        GameSceneManager.instance?.ShowStrike();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
+        yield return celebrationDelay;
+        BackTo_Position();
+        Reset_variables();
+        strikeCount += 1;
+        GameDate.saveStrikeCount(GameDate.strikeCount + 1);
+    }
+
+    IEnumerator ShowTurkey()
+    {
+        texiao_Time_BeginCount = true;
+        GameSceneManager.instance?.ShowTurkey();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
+        yield return celebrationDelay;
+        BackTo_Position();
+        Reset_variables();
+        strikeCount += 1;
+        GameDate.saveTurkeyCount(GameDate.turkeyCount + 1);
+    }
+}

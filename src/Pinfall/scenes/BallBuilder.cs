@@ -1,0 +1,42 @@
+using System.Numerics;
+using Pinfall.Core;
+using Pinfall.Engine.Assets;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Rendering;
+using static Pinfall.Scenes.LaneGeometry;
+
+namespace Pinfall.Scenes;
+
+/// <summary>The player's ball: a glossy sphere with the equipped skin, a body and the throw controller.</summary>
+public static class BallBuilder
+{
+    public const float BallMass = 1f;
+
+    /// <summary>The ball material the hall and the game share; the hall puts the equipped skin on it.</summary>
+    public static Material PlayerMaterial()
+    {
+        var m = Materials.Get("PlayerMat");
+        m.mainTexture ??= Resources.Load<Texture2D>("Textures/PlayerBall_0");
+        m.specular = 0.9f;
+        return m;
+    }
+
+    public static SceneObject Build(Vector3 start)
+    {
+        var ball = new SceneObject("PlayerBall");
+        ball.SetActive(false);
+        ball.transform.position = start;
+        SceneKit.Render(ball, Mesh.Sphere(BallRadius, 40, 28), PlayerMaterial(), castShadow: true);
+        ball.AddComponent<BlobShadow>().radius = BallRadius * 1.3f;
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.radius = BallRadius;
+        sphere.friction = 0.12f;
+        sphere.bounciness = 0.05f;
+        var body = ball.AddComponent<RigidBody>();
+        body.mass = BallMass;
+        body.angularDrag = 0.05f;
+        ball.AddComponent<PlayerManager>();
+        return ball;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Pinfall.Core;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Rendering;
+using Pinfall.Presentation;
+using static Pinfall.Scenes.LaneGeometry;
+
+namespace Pinfall.Scenes;
+
+/// <summary>The lane scene: lane and colliders, the rack, the ball, camera, lights, light shows and the game screen.</summary>
+public static class GameSceneBuilder
+{
+    public static void Build()
+    {
+        StageBuilder.MainCamera(new Vector3(0, 14, -358), new Vector3(12, 0, 0), 50);
+        StageBuilder.Lights();
+
+        var world = new SceneObject("World").transform;
+        LaneBuilder.Build(world, withColliders: true);
+        // The lane surface the ball rolls on; the throw controller knows it by name.
+        var plane = SceneKit.Node("Plane", world, new Vector3(0, -1f, (DeckEndZ + ApproachZ) * 0.5f));
+        var surface = plane.AddComponent<BoxCollider>();
+        surface.size = new Vector3(2 * LaneHalfWidth, 2f, DeckEndZ - ApproachZ);
+        surface.friction = 0.12f;
+
+        SceneKit.Node("InitPoint", world, new Vector3(0, BallRadius + 2.6f, StartZ));
+
+        var rack = SceneKit.Node("Pins", world);
+        var pinMat = PinRackBuilder.PinMaterial();
+        var pins = PinRackBuilder.Build(rack.transform, pinMat, withPhysics: true);
+
+        BuildLightShows(world);
+
+        var ball = BallBuilder.Build(new Vector3(0, BallRadius + 2.6f, StartZ));
+        var screen = GameUiBuilder.Build(out var tiltHint);
+
+        var referee = new SceneObject("GameManager");
+        referee.SetActive(false);
+        var round = referee.AddComponent<GlobalScript>();
+        round.ballMatAlphaChange = pinMat;
+        round.TeachObj = tiltHint;
+        referee.AddComponent<ScoreManager>();
+        referee.SetActive(true);
+        ball.SetActive(true);
+        _ = pins;
+        _ = screen;
+    }
+
+    /// <summary>Two rows of eleven bulbs along the lane and two groups of three beside the score board.</summary>
+    static void BuildLightShows(Transform world)
+    {
+        var bulbMesh = Mesh.Sphere(0.7f, 12, 8);
+        var bulbMat = Materials.Get("BulbMat");
+        bulbMat.color = new Color(1f, 0.85f, 0.45f);
+        bulbMat.emission = new Color(1f, 0.78f, 0.35f);
+        var laneLeft = new Vector3[11];
+        var laneRight = new Vector3[11];
+        for (int i = 0; i < 11; i++)
+        {
+            float z = -300 + i * 28f;
+            laneLeft[i] = new Vector3(-(RailOuter - 0.9f), RailHeight - GutterDepth + 0.8f, z);
+            laneRight[i] = new Vector3(RailOuter - 0.9f, RailHeight - GutterDepth + 0.8f, z);
+        }
+        var boardLeft = new Vector3[3];
+        var boardRight = new Vector3[3];
+        for (int i = 0; i < 3; i++)
+        {
+            boardLeft[i] = new Vector3(-17 + i * 2.4f, 22.5f, DeckEndZ - 3.2f);
+            boardRight[i] = new Vector3(17 - i * 2.4f, 22.5f, DeckEndZ - 3.2f);
+        }
+        LightRigBuilder.Build(world, laneLeft, laneRight, boardLeft, boardRight, bulb =>
+        {
+            var r = bulb.AddComponent<MeshRenderer>();
+            r.mesh = bulbMesh;
+            r.sharedMaterial = bulbMat;
+            r.castShadow = false;
+        });
+    }
+}

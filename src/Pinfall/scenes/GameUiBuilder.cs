@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Numerics;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Ui;
+using Pinfall.Screens;
+using static Pinfall.Scenes.UiKit;
+using Animation = Pinfall.Engine.Ui.Animation;
+
+namespace Pinfall.Scenes;
+
+/// <summary>The game screen's windows: HUD with score board, pin icons and banners; pause; game over; rate request; loading; mask.</summary>
+public static class GameUiBuilder
+{
+    /// <summary>Builds the UI root with every window, then wakes the game screen controller on it.</summary>
+    public static GameSceneManager Build(out SceneObject tiltHint)
+    {
+        var root = Root("UI Root");
+        root.SetActive(false);
+        var t = root.transform;
+        tiltHint = BuildHud(t);
+        BuildPause(t);
+        BuildGameOver(t);
+        BuildRateDialog(t);
+        BuildLoading(t);
+        Sheet(Window(t, "GameWindow_Mask", 1000).transform, "Blocker", new Pinfall.Engine.Rendering.Color(0, 0, 0, 0.001f), 1000, blocking: true);
+        var screen = root.AddComponent<GameSceneManager>();
+        root.SetActive(true);
+        return screen;
+    }
+
+    static SceneObject BuildHud(Transform parent)
+    {
+        var hud = Window(parent, "GameWindow_InGame", 10, shown: true).transform;
+
+        // Score board: slides down from above the top edge with every score update.
+        var part = Node(hud, "ScorePart", new Vector2(0, 540));
+        var anim = part.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("ScoreBoardEnter").Position("Container", Key(0, 0, 250), Key(0.35f, 0, 0, Ease.OutBack)));
+        anim.AddClip(new AnimationClip("ScoreBoardExit").Position("Container", Key(0, 0, 0), Key(0.3f, 0, 250, Ease.InCubic)));
+        var board = Node(part.transform, "Container", new Vector2(0, 250)).transform;
+        Sprite(board, "Frame", "ScoreBoard_Frame", Vector2.Zero, new Vector2(700, 150), 20);
+        const float cell = 49, left = -350 + 8;
+        int label = 0;
+        for (int frame = 0; frame < 6; frame++)
+        {
+            int balls = frame == 5 ? 3 : 2;
+            float x0 = left + frame * 2 * cell;
+            Label(board, "FrameNo" + (frame + 1), (frame + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x0 + balls * cell * 0.5f, 42), 22, 22, SoftInk, balls * cell);
+            for (int b = 0; b < balls; b++)
+            {
+                var pos = new Vector2(x0 + (b + 0.5f) * cell, -14);
+                Sprite(board, "Cell" + label, "ScoreBoard_Cell", pos, new Vector2(cell - 4, 62), 21);
+                Label(board, "Score_round_" + (label + 1).ToString(CultureInfo.InvariantCulture), "", pos, 36, 23, Ink, cell);
+                label++;
+            }
+        }
+        float totalX = left + 13 * cell + 4;
+        Label(board, "TotalCaption", "TOTAL", new Vector2(totalX + 38, 42), 20, 22, Gold, 90);
+        for (int i = 0; i < 3; i++)
+            Label(board, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(totalX + 10 + i * 26, -14), 40, 23, Gold, 30);
+
+        // Pin icons in the rack's triangle, head pin nearest the player.
+        var pins = Node(hud, "Pins", new Vector2(-270, 370)).transform;
+        (int n, float x, float y)[] spots =
+        {
+            (7, -45, 45), (8, -15, 45), (9, 15, 45), (10, 45, 45),
+            (4, -30, 15), (5, 0, 15), (6, 30, 15),
+            (2, -15, -15), (3, 15, -15),
+            (1, 0, -45),
+        };
+        Sprite(pins, "PinsBack", "Panel", new Vector2(0, 0), new Vector2(150, 140), 11, new Pinfall.Engine.Rendering.Color(1, 1, 1, 0.55f));
+        foreach (var (n, x, y) in spots)
+        {
+            Sprite(pins, "pinDown" + n, "Icon_PinDown", new Vector2(x, y), new Vector2(26, 30), 12, type: UiSpriteType.Simple);
+            Sprite(pins, "pin" + n.ToString(CultureInfo.InvariantCulture), "Icon_Pin", new Vector2(x, y), new Vector2(26, 30), 13, type: UiSpriteType.Simple);
+        }
+
+        var pauseHolder = Node(hud, "PauseContainer", new Vector2(295, 380));
+        IconButton(pauseHolder.transform, "PauseBtn", "Icon_Pause", Vector2.Zero, 92, 30);
+
+        var finger = Node(hud, "finger", new Vector2(0, -330));
+        var fingerAnim = finger.AddComponent<Animation>();
+        var swipe = new AnimationClip("Swipe") { wrapMode = AnimationClip.Wrap.Loop }
+            .Position("Hand", Key(0, 0, 60, Ease.InOutQuad), Key(0.7f, 0, -60, Ease.InOutQuad), Key(1.0f, 0, -60), Key(1.25f, 0, 140, Ease.OutCubic), Key(1.8f, 0, 60, Ease.InOutQuad));
+        fingerAnim.AddClip(swipe);
+        fingerAnim.clip = swipe;
+        fingerAnim.playAutomatically = true;
+        Sprite(finger.transform, "Hand", "Teach_Finger", new Vector2(0, 60), new Vector2(120, 150), 31, type: UiSpriteType.Simple);
+        Label(finger.transform, "Hint", "Drag down, then flick up to throw", new Vector2(0, -170), 32, 31, Ink, 640);
+
+        var tilt = Node(hud, "TiltHint", new Vector2(0, -470));
+        Label(tilt.transform, "Text", "Steer with ← → or A / D", Vector2.Zero, 34, 31, Gold, 640);
+        tilt.SetActive(false);
+
+        Banner(hud, "Spare", "Banner_Spare");
+        Banner(hud, "Strike", "Banner_Strike");
+        Banner(hud, "Turkey", "Banner_Turkey");
+        return tilt;
+    }
+
+    static void Banner(Transform hud, string name, string sprite)
+    {
+        var banner = Node(hud, name, new Vector2(0, 120));
+        var s = Sprite(banner.transform, "Art", sprite, Vector2.Zero, new Vector2(560, 220), 40, type: UiSpriteType.Simple);
+        var glow = Sprite(banner.transform, "Glow", "Glow", Vector2.Zero, new Vector2(700, 340), 39, new Pinfall.Engine.Rendering.Color(1, 0.9f, 0.5f, 0.7f), UiSpriteType.Simple);
+        var anim = banner.AddComponent<Animation>();
+        var pop = new AnimationClip(name + "_Pop")
+            .Scale("Art", KeyScale(0, 0.2f), KeyScale(0.28f, 1.12f, Ease.OutBack), KeyScale(0.45f, 1f, Ease.InOutQuad))
+            .Alpha("Art", KeyAlpha(0, 0), KeyAlpha(0.15f, 1), KeyAlpha(0.8f, 1), KeyAlpha(1f, 0))
+            .Scale("Glow", KeyScale(0, 0.5f), KeyScale(0.4f, 1.2f, Ease.OutCubic))
+            .Alpha("Glow", KeyAlpha(0, 0), KeyAlpha(0.2f, 0.8f), KeyAlpha(1f, 0));
+        anim.AddClip(pop);
+        anim.clip = pop;
+        _ = s;
+        _ = glow;
+        banner.SetActive(false);
+    }
+
+    /// <summary>The pause window; the settings window of the hall uses the same panel.</summary>
+    static void BuildPause(Transform parent)
+    {
+        var w = Window(parent, "GameWindow_Pause", 100);
+        Sheet(w.transform, "Dim", Shade, 100, blocking: true);
+        var center = Node(w.transform, "CenterPart", new Vector2(0, 90)).transform;
+        Sprite(center, "Panel", "Panel", Vector2.Zero, new Vector2(620, 760), 101);
+        Label(center, "Title", "PAUSED", new Vector2(0, 320), 56, 102, Gold);
+        SettingsRows(center, 102);
+        var bottom = Node(w.transform, "BottomPart", new Vector2(0, -480)).transform;
+        var container = Node(bottom, "Container").transform;
+        Button(container, "ResumeBtn", "Button_Green", new Vector2(150, 0), new Vector2(270, 110), 110, "Resume", "Icon_Play");
+        Button(container, "ExitBtn", "Button_Red", new Vector2(-150, 0), new Vector2(270, 110), 110, "Menu", "Icon_Back");
+        var anim = w.GetComponent<Animation>()!;
+        anim.AddClip(new AnimationClip("GameWindow_Pause_Show")
+            .Position("CenterPart", Key(0, 0, -1010), Key(0.4f, 0, 90, Ease.OutBack))
+            .Position("BottomPart/Container", Key(0, -500, 0), Key(0.15f, -500, 0), Key(0.5f, 0, 0, Ease.OutBack))
+            .Alpha("", KeyAlpha(0, 0), KeyAlpha(0.2f, 1)));
+        anim.AddClip(new AnimationClip("GameWindow_Pause_Hide")
+            .Position("CenterPart", Key(0, 0, 90), Key(0.35f, 0, -1010, Ease.InBack))
+            .Position("BottomPart/Container", Key(0, 0, 0), Key(0.3f, 500, 0, Ease.InBack))
+            .Alpha("", KeyAlpha(0.2f, 1), KeyAlpha(0.45f, 0)));
+    }
+
+    /// <summary>Music and sound sliders and the two toggles, as in the pause window and the hall's settings.</summary>
+    public static void SettingsRows(Transform center, int depth)
+    {
+        Sprite(center, "MusicIcon", "Icon_Music", new Vector2(-230, 200), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
+        Label(center, "MusicCaption", "Music", new Vector2(40, 245), 30, depth, SoftInk, 460, UiTextAlignment.Left);
+        Slider(center, "Music_back", new Vector2(40, 195), 400, depth);
+        Sprite(center, "SoundIcon", "Icon_Sound", new Vector2(-230, 60), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
+        Label(center, "SoundCaption", "Sound effects", new Vector2(40, 105), 30, depth, SoftInk, 460, UiTextAlignment.Left);
+        Slider(center, "Sound_back", new Vector2(40, 55), 400, depth);
+        Sprite(center, "TiltIcon", "Icon_Tilt", new Vector2(-230, -90), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
+        Label(center, "TiltCaption", "Tilt steering (← →)", new Vector2(-20, -90), 32, depth, Ink, 340, UiTextAlignment.Left);
+        Toggle(center, "Gravity_StateBtn", new Vector2(200, -90), depth + 1);
+        Sprite(center, "ReflectionIcon", "Icon_Reflection", new Vector2(-230, -220), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
+        Label(center, "ReflectionCaption", "Lane reflection", new Vector2(-20, -220), 32, depth, Ink, 340, UiTextAlignment.Left);
+        Toggle(center, "Reflection_StateBtn", new Vector2(200, -220), depth + 1);
+    }
+
+    static void BuildGameOver(Transform parent)
+    {
+        var w = Window(parent, "GameWindow_GameOver", 200).transform;
+        Sheet(w, "Dim", Shade, 200, blocking: true);
+        Sprite(w, "Panel", "Panel", new Vector2(0, 60), new Vector2(640, 800), 201);
+        Label(w, "Title", "GAME OVER", new Vector2(0, 400), 62, 202, Gold);
+        Label(w, "ScoreCaption", "FINAL SCORE", new Vector2(0, 300), 30, 202, SoftInk);
+        Label(w, "Score", "", new Vector2(0, 210), 120, 202, Ink);
+        Row(w, "SpareRow", "Spares", "Spare", null, 70);
+        Row(w, "StrikeRow", "Strikes", "Strike", null, -20);
+        Row(w, "TicketRow", "Tickets earned", "Tickets", "Icon_Ticket", -110);
+        Button(w, "RetryBtn", "Button_Green", new Vector2(150, -470), new Vector2(270, 110), 210, "Retry", "Icon_Play");
+        Button(w, "MenuBtn", "Button_Normal", new Vector2(-150, -470), new Vector2(270, 110), 210, "Menu", "Icon_Back");
+    }
+
+    static void Row(Transform w, string name, string caption, string valueName, string? icon, float y)
+    {
+        var row = Node(w, name, new Vector2(0, y)).transform;
+        Sprite(row, "Back", "PanelLight", Vector2.Zero, new Vector2(520, 76), 202);
+        Label(row, "Caption", caption, new Vector2(-40, 0), 34, 203, SoftInk, 380, UiTextAlignment.Left);
+        if (icon != null) Sprite(row, "Icon", icon, new Vector2(140, 0), new Vector2(54, 54), 203, type: UiSpriteType.Simple);
+        Label(row, valueName, "0", new Vector2(205, 0), 44, 203, Gold, 100, UiTextAlignment.Right);
+    }
+
+    static void BuildRateDialog(Transform parent)
+    {
+        var w = Window(parent, "GameWindow_Dialoge", 300).transform;
+        Sheet(w, "Dim", Shade, 300, blocking: true);
+        RateContent(w, 301);
+    }
+
+    /// <summary>The rate request: stars, a line of text and the two buttons (the hall uses it too).</summary>
+    public static void RateContent(Transform w, int depth)
+    {
+        var rate = Node(w, "Rate", new Vector2(0, 80)).transform;
+        Sprite(rate, "Panel", "Panel", Vector2.Zero, new Vector2(600, 520), depth);
+        Label(rate, "Title", "ENJOYING PINFALL?", new Vector2(0, 170), 44, depth + 1, Gold);
+        for (int i = 0; i < 5; i++)
+            Sprite(rate, "Star" + i, "Icon_Star", new Vector2(-180 + i * 90, 60), new Vector2(80, 80), depth + 1, type: UiSpriteType.Simple);
+        Label(rate, "Text", "Tell us with a rating: it helps a small team a lot.", new Vector2(0, -60), 30, depth + 1, Ink, 520).multiLine = true;
+        Button(w, "ConfirmBtn", "Button_Green", new Vector2(140, -110), new Vector2(240, 100), depth + 5, "Rate");
+        Button(w, "CancelBtn", "Button_Normal", new Vector2(-140, -110), new Vector2(240, 100), depth + 5, "Later");
+    }
+
+    static void BuildLoading(Transform parent)
+    {
+        var w = Window(parent, "GameWindow_Loading", 400).transform;
+        Sheet(w, "Dim", Night, 400, blocking: true);
+        Spinner(w, new Vector2(0, 40), 401);
+        Label(w, "Text", "Loading…", new Vector2(0, -80), 36, 401, SoftInk);
+    }
+}

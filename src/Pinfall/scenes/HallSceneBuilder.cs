@@ -1,0 +1,51 @@
+using System.Numerics;
+using Pinfall.Engine.Assets;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Rendering;
+using Pinfall.Presentation;
+using Pinfall.Screens;
+
+namespace Pinfall.Scenes;
+
+/// <summary>The hall: the lane and rack seen from the approach, the scenery behind them, the turning showcase ball and the menus.</summary>
+public static class HallSceneBuilder
+{
+    public static void Build()
+    {
+        StageBuilder.MainCamera(new Vector3(0, 16, -104), new Vector3(7, 0, 0), 50);
+        StageBuilder.Lights();
+
+        var world = new SceneObject("World").transform;
+        LaneBuilder.Build(world, withColliders: false);
+        var pins = SceneKit.Node("Pins", world);
+        var pinMat = PinRackBuilder.PinMaterial();
+        pinMat.color = Color.white;
+        PinRackBuilder.Build(pins.transform, pinMat, withPhysics: false);
+
+        var sceneMat = Materials.Get("SceneMat");
+        sceneMat.mainTexture ??= Resources.Load<Texture2D>("Textures/Scene");
+        sceneMat.emission = new Color(0.55f, 0.55f, 0.55f);
+        var backdrop = SceneKit.Node("Scenery", world, new Vector3(0, 50, 60));
+        backdrop.transform.eulerAngles = new Vector3(-90, 0, 0);
+        SceneKit.Render(backdrop, Mesh.Quad(190, 338), sceneMat);
+
+        var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, 3.4f, -70));
+        ball.transform.localScale = new Vector3(1.4f, 1.4f, 1.4f);
+        SceneKit.Render(ball, Mesh.Sphere(LaneGeometry.BallRadius, 48, 32), BallBuilder.PlayerMaterial(), castShadow: true);
+        ball.AddComponent<BlobShadow>().radius = 4f;
+        ball.AddComponent<BallRotateShop>();
+
+        new SceneObject("BundleLoader").AddComponent<LoadTextureFromAssetsBundle>();
+
+        var ui = HallUiBuilder.Build();
+        ui.SetActive(false);
+        var hall = ui.AddComponent<HallSceneManager>();
+        hall.GuiDaoMat = LaneBuilder.LaneMaterial;
+        hall.GuiDaoMat_NoMirror = LaneBuilder.LaneMaterialNoMirror;
+        hall.PlayerMat = BallBuilder.PlayerMaterial();
+        hall.SceneMat = sceneMat;
+        hall.GuiDaoTex = new Texture2D?[HallUiBuilder.LaneSkins];
+        hall.PlayerBallTex = new Texture2D?[HallUiBuilder.BallSkins];
+        ui.SetActive(true);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Pinfall.Engine.Assets;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Rendering;
+using static Pinfall.Scenes.LaneGeometry;
+
+namespace Pinfall.Scenes;
+
+/// <summary>The lane with its neighbours, gutters, rails, pit and walls; the game scene adds the colliders.</summary>
+public static class LaneBuilder
+{
+    /// <summary>Distance between the centres of two neighbouring lanes.</summary>
+    public const float LanePitch = 2 * RailOuter + 4f;
+
+    public static Material LaneMaterial => LaneSkinMaterial("GuiDaoMat");
+    public static Material LaneMaterialNoMirror => LaneSkinMaterial("GuiDaoMat_NoMirror");
+
+    // Until the hall hands over the equipped skin, the lane shows the first one.
+    static Material LaneSkinMaterial(string name)
+    {
+        var m = SceneKit.Mat(name, Color.white, tiling: new Vector2(1, 3));
+        m.mainTexture ??= Tex("GuiDao_0");
+        return m;
+    }
+
+    static Texture2D? Tex(string name) => Resources.Load<Texture2D>("Textures/" + name);
+
+    /// <summary>Builds the six lane objects and the lane's surroundings under <paramref name="root"/>.</summary>
+    public static void Build(Transform root, bool withColliders)
+    {
+        float length = DeckEndZ - ApproachZ;
+        float midZ = (DeckEndZ + ApproachZ) * 0.5f;
+        var laneMesh = Mesh.Quad(2 * LaneHalfWidth, length);
+        var mirror = LaneMaterial;
+        var plain = LaneMaterialNoMirror;
+        string[] sides = { "Center", "Right", "Left" };
+        float[] xs = { 0, LanePitch, -LanePitch };
+        for (int i = 0; i < 3; i++)
+        {
+            var withMirror = SceneKit.Node("GuiDao_" + sides[i], root, new Vector3(xs[i], 0, midZ));
+            SceneKit.Render(withMirror, laneMesh, mirror);
+            withMirror.AddComponent<PlanarReflection>().strength = 0.32f;
+            var without = SceneKit.Node("GuiDao_NoMirror_" + sides[i], root, new Vector3(xs[i], 0, midZ));
+            SceneKit.Render(without, laneMesh, plain);
+        }
+
+        var gutterMat = SceneKit.Mat("GutterMat", new Color(0.78f, 0.8f, 0.84f), Tex("Gutter"), new Vector2(1, 24));
+        var railMat = SceneKit.Mat("RailMat", new Color(0.95f, 0.95f, 0.97f), Tex("Rail"), new Vector2(1, 24));
+        var floorMat = SceneKit.Mat("ApproachMat", new Color(0.9f, 0.9f, 0.9f), Tex("Approach"), new Vector2(6, 2));
+        var pitMat = SceneKit.Mat("PitMat", new Color(0.12f, 0.12f, 0.14f), Tex("Pit"));
+        var wallMat = SceneKit.Mat("HallWallMat", new Color(0.85f, 0.85f, 0.9f), Tex("HallWall"), new Vector2(8, 1));
+
+        for (int i = 0; i < 3; i++)
+        {
+            float cx = xs[i];
+            bool main = i == 0 && withColliders;
+            foreach (int sign in new[] { -1, 1 })
+            {
+                string side = sign < 0 ? "left" : "right";
+                // Gutter: a channel below the lane surface, its floor low enough that a ball inside it cannot climb out.
+                var gutter = SceneKit.Node(main ? "Plane_" + side : "Gutter_" + side + i, root, new Vector3(cx + sign * GutterLine, -GutterDepth, midZ));
+                SceneKit.Render(gutter, Mesh.Quad(GutterOuter - LaneHalfWidth, length), gutterMat);
+                if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 1f, length), new Vector3(0, -0.5f, 0), 0.3f);
+
+                var rail = SceneKit.Node(main ? "HuLan_" + side : "Rail_" + side + i, root, new Vector3(cx + sign * (GutterOuter + RailOuter) * 0.5f, RailHeight * 0.5f - GutterDepth, midZ));
+                SceneKit.Render(rail, Mesh.Box(new Vector3(RailOuter - GutterOuter, RailHeight + GutterDepth, length)), railMat);
+                if (main) AddBox(rail, new Vector3(RailOuter - GutterOuter, RailHeight + GutterDepth, length), Vector3.Zero, 0.2f, 0.1f);
+            }
+        }
+
+        var approach = SceneKit.Node("Approach", root, new Vector3(0, -0.02f, ApproachZ - 20));
+        SceneKit.Render(approach, Mesh.Quad(3 * LanePitch, 40), floorMat);
+
+        // The pit behind the deck: pins and ball drop into it and stay.
+        var pitFloor = SceneKit.Node("Pit", root, new Vector3(0, -8f, (DeckEndZ + PitEndZ) * 0.5f));
+        SceneKit.Render(pitFloor, Mesh.Quad(2 * RailOuter, PitEndZ - DeckEndZ), pitMat);
+        var backWall = SceneKit.Node("BackWall", root, new Vector3(0, WallHeight * 0.5f - 8f, PitEndZ + 0.5f));
+        SceneKit.Render(backWall, Mesh.Box(new Vector3(3 * LanePitch, WallHeight, 1f)), pitMat);
+        var masking = SceneKit.Node("Masking", root, new Vector3(0, 19f, DeckEndZ - 2));
+        SceneKit.Render(masking, Mesh.Box(new Vector3(3 * LanePitch, 14f, 1.5f)), wallMat);
+        if (withColliders)
+        {
+            AddBox(pitFloor, new Vector3(2 * RailOuter, 1f, PitEndZ - DeckEndZ), new Vector3(0, -0.5f, 0), 0.6f);
+            AddBox(backWall, new Vector3(3 * LanePitch, WallHeight, 1f), Vector3.Zero, 0.6f);
+            // Side walls of the pit keep flying pins in the player's lane.
+            foreach (int sign in new[] { -1, 1 })
+            {
+                var side = SceneKit.Node(sign < 0 ? "PitWall_left" : "PitWall_right", root, new Vector3(sign * (RailOuter + 0.5f), 4f, (DeckEndZ + PitEndZ) * 0.5f));
+                AddBox(side, new Vector3(1f, 24f, PitEndZ - DeckEndZ + 2), Vector3.Zero, 0.4f);
+            }
+        }
+    }
+
+    static void AddBox(SceneObject o, Vector3 size, Vector3 center, float friction, float bounciness = 0f)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = center;
+        box.friction = friction;
+        box.bounciness = bounciness;
+    }
+}

@@ -1,0 +1,436 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pinfall.Core;
+using Pinfall.Data;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Pinfall.Engine.Ui;
+using Pinfall.Presentation;
+using Pinfall.Scenes;
+using Animation = Pinfall.Engine.Ui.Animation;
+
+namespace Pinfall.Screens;
+
+/// <summary>The game screen: HUD, banners, score board, pause window, game over, rate request and the way back to the hall.</summary>
+public sealed class GameSceneManager : Behaviour
+{
+    public static GameSceneManager? instance;
+
+    UiCamera? uiCam;
+    SceneObject? GameWindow_GameOver, GameWindow_InGame, GameWindow_Pause, GameWindow_Loading, GameWindow_Dialoge, GameWindow_Mask;
+    Transform? Pause_BottomPartContainer, Pause_CenterPart;
+    UiButton? Pause_ExitBtn, Pause_ResumeBtn;
+    UiSlider? Pause_MusicSlider, Pause_SoundSlider;
+    UiButton? Pause_GravityStateBtn;
+    UiSprite? Pause_GravityStateSprite;
+    UiButton? Pause_ReflectionStateBtn;
+    UiSprite? Pause_ReflectionStateSprite;
+    UiButton? GameOver_MenuBtn, GameOver_RetryBtn;
+    UiLabel? GameOver_FinalScore, GameOver_SpareCount, GameOver_StrikeCount, GameOver_TicketsEarnCount;
+    SceneObject? Dialoge_Rate;
+    UiButton? Dialoge_ConfirmBtn, Dialoge_CancelBtn;
+    public readonly SceneObject?[] ballBg = new SceneObject?[10];
+    SceneObject? InGame_PauseContainer;
+    UiButton? InGame_PauseBtn;
+    SceneObject? spareObj, strikeObj, turkeyObj;
+    Animation? spare, strike, turkey;
+    SceneObject? teachFinger;
+    SceneObject? InGame_ScorePart;
+    SceneObject? InGame_ScorePartContainer;
+    Animation? InGame_ScorePartAnim;
+    readonly UiLabel?[] scoreLabels = new UiLabel?[13];
+    readonly UiLabel?[] scoreTotalLabels = new UiLabel?[3];
+    SceneObject? GuiDao_Center, GuiDao_Right, GuiDao_Left, GuiDao_NoMirror_Center, GuiDao_NoMirror_Right, GuiDao_NoMirror_Left;
+    bool isScoreBoardIn;
+    ScreenChange loading = null!;
+
+    const string ToggleOn = "Set_TrailPart_On";
+    const string ToggleOff = "Set_TrailPart_Off";
+    static readonly WaitForSeconds wait01 = new(0.1f), wait02 = new(0.2f), wait03 = new(0.3f), wait05 = new(0.5f), wait1 = new(1f);
+
+    /// <summary>The loading state of the way back to the hall.</summary>
+    public ScreenChange Loading => loading;
+    public bool IsScoreBoardIn => isScoreBoardIn;
+
+    public override void Awake()
+    {
+        instance = this;
+        uiCam = transform.Find("Camera")?.gameObject.GetComponent<UiCamera>();
+
+        GuiDao_Center = SceneObject.Find("GuiDao_Center");
+        GuiDao_Right = SceneObject.Find("GuiDao_Right");
+        GuiDao_Left = SceneObject.Find("GuiDao_Left");
+        GuiDao_NoMirror_Center = SceneObject.Find("GuiDao_NoMirror_Center");
+        GuiDao_NoMirror_Right = SceneObject.Find("GuiDao_NoMirror_Right");
+        GuiDao_NoMirror_Left = SceneObject.Find("GuiDao_NoMirror_Left");
+
+        GameWindow_GameOver = Deep(transform, "GameWindow_GameOver");
+        GameWindow_InGame = Deep(transform, "GameWindow_InGame");
+        GameWindow_Pause = Deep(transform, "GameWindow_Pause");
+        GameWindow_Loading = Deep(transform, "GameWindow_Loading");
+        GameWindow_Dialoge = Deep(transform, "GameWindow_Dialoge");
+        GameWindow_Mask = Deep(transform, "GameWindow_Mask");
+
+        var pause = GameWindow_Pause!.transform;
+        Pause_BottomPartContainer = GameUtility.FindDeepChild(pause.gameObject, "Container");
+        Pause_CenterPart = GameUtility.FindDeepChild(pause.gameObject, "CenterPart");
+        Pause_ExitBtn = Widget<UiButton>(pause, "ExitBtn");
+        Pause_ExitBtn?.onClick.Add(Pause_ExitBtnClick);
+        Pause_ResumeBtn = Widget<UiButton>(pause, "ResumeBtn");
+        Pause_ResumeBtn?.onClick.Add(Pause_ResumeBtnClick);
+        Pause_MusicSlider = Widget<UiSlider>(pause, "Music_back");
+        if (Pause_MusicSlider != null)
+        {
+            Pause_MusicSlider.value = GameDate.musicValue;
+            Pause_MusicSlider.onChange.Add(Pause_MusicSliderValueChange);
+        }
+        Pause_SoundSlider = Widget<UiSlider>(pause, "Sound_back");
+        if (Pause_SoundSlider != null)
+        {
+            Pause_SoundSlider.value = GameDate.soundValue;
+            Pause_SoundSlider.onChange.Add(Pause_SoundSliderValueChange);
+        }
+        Pause_GravityStateBtn = Widget<UiButton>(pause, "Gravity_StateBtn");
+        Pause_GravityStateBtn?.onClick.Add(Pause_GravityStateBtnClick);
+        Pause_GravityStateSprite = Widget<UiSprite>(pause, "Gravity_StateBtn");
+        SetToggle(Pause_GravityStateSprite, Pause_GravityStateBtn, GameDate.whetherGravityOn);
+        Pause_ReflectionStateBtn = Widget<UiButton>(pause, "Reflection_StateBtn");
+        Pause_ReflectionStateBtn?.onClick.Add(Pause_ReflectionStateBtnClick);
+        Pause_ReflectionStateSprite = Widget<UiSprite>(pause, "Reflection_StateBtn");
+        SetToggle(Pause_ReflectionStateSprite, Pause_ReflectionStateBtn, GameDate.whetherShowReflection);
+        ShowReflectionLanes(GameDate.whetherShowReflection);
+
+        var over = GameWindow_GameOver!.transform;
+        GameOver_MenuBtn = Widget<UiButton>(over, "MenuBtn");
+        GameOver_MenuBtn?.onClick.Add(GameOver_MenuBtnClick);
+        GameOver_RetryBtn = Widget<UiButton>(over, "RetryBtn");
+        GameOver_RetryBtn?.onClick.Add(GameOver_RetryBtnClick);
+        GameOver_FinalScore = Widget<UiLabel>(over, "Score");
+        GameOver_SpareCount = Widget<UiLabel>(over, "Spare");
+        GameOver_StrikeCount = Widget<UiLabel>(over, "Strike");
+        GameOver_TicketsEarnCount = Widget<UiLabel>(over, "Tickets");
+
+        var dialog = GameWindow_Dialoge!.transform;
+        Dialoge_Rate = Deep(dialog, "Rate");
+        Dialoge_ConfirmBtn = Widget<UiButton>(dialog, "ConfirmBtn");
+        Dialoge_ConfirmBtn?.onClick.Add(Dialoge_ConfirmBtnClick);
+        Dialoge_CancelBtn = Widget<UiButton>(dialog, "CancelBtn");
+        Dialoge_CancelBtn?.onClick.Add(Dialoge_CancelBtnClick);
+
+        var hud = GameWindow_InGame!.transform;
+        teachFinger = Deep(hud, "finger");
+        for (int i = 0; i < ballBg.Length; i++) ballBg[i] = Deep(hud, "pin" + (i + 1).ToString(CultureInfo.InvariantCulture));
+        InGame_PauseContainer = Deep(hud, "PauseContainer");
+        InGame_PauseBtn = Widget<UiButton>(hud, "PauseBtn");
+        InGame_PauseBtn?.onClick.Add(InGame_PauseBtnClick);
+        spareObj = Deep(hud, "Spare");
+        spare = spareObj?.GetComponent<Animation>();
+        strikeObj = Deep(hud, "Strike");
+        strike = strikeObj?.GetComponent<Animation>();
+        turkeyObj = Deep(hud, "Turkey");
+        turkey = turkeyObj?.GetComponent<Animation>();
+        InGame_ScorePart = Deep(hud, "ScorePart");
+        InGame_ScorePartAnim = InGame_ScorePart?.GetComponent<Animation>();
+        InGame_ScorePartContainer = InGame_ScorePart != null ? Deep(InGame_ScorePart.transform, "Container") : null;
+        for (int i = 0; i < scoreLabels.Length; i++)
+            scoreLabels[i] = Widget<UiLabel>(hud, "Score_round_" + (i + 1).ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < scoreTotalLabels.Length; i++)
+            scoreTotalLabels[i] = Widget<UiLabel>(hud, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture));
+
+        loading = new ScreenChange(this, SceneNames.Hall, waitBeforeActivation: 0);
+        loading.Init(Deep(GameWindow_Loading!.transform, "Circle"));
+
+        if (GameDate.showTeach) { if (teachFinger != null) MyUiTools.EnableUIObject(teachFinger); }
+        else if (teachFinger != null) MyUiTools.DisableUIObject(teachFinger);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject;
+    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject.GetComponent<T>();
+
+    public override void Update() => loading.UpdateSpinner();
+
+    public UiCamera? GetUICam() => uiCam;
+
+    public void reset()
+    {
+        AudioController.instance?.stopClip(AudioName.TicketCountChange);
+        AudioController.instance?.stopClip(AudioName.cheer);
+        GameWindow_GameOver?.SetActive(false);
+        if (InGame_ScorePartContainer != null) InGame_ScorePartContainer.transform.localPosition = new Vector3(0, 250, 0);
+    }
+
+    public void ShowPauseBtn() => InGame_PauseContainer?.SetActive(true);
+    public void HidePauseBtn() => InGame_PauseContainer?.SetActive(false);
+
+    public void HideTeach()
+    {
+        if (GameDate.showTeach && teachFinger != null) MyUiTools.DisableUIObject(teachFinger);
+    }
+
+    public void ShowSpare() => ShowBanner(spareObj, spare);
+    public void ShowStrike() => ShowBanner(strikeObj, strike);
+    public void ShowTurkey() => ShowBanner(turkeyObj, turkey);
+
+    void ShowBanner(SceneObject? banner, Animation? anim)
+    {
+        if (banner == null) return;
+        banner.SetActive(true);
+        anim?.Play();
+        StartCoroutine(WaitToHideGameWarning(banner));
+    }
+
+    IEnumerator WaitToHideGameWarning(SceneObject banner)
+    {
+        yield return wait1;
+        banner.SetActive(false);
+    }
+
+    public void ShowScoreBoard()
+    {
+        isScoreBoardIn = true;
+        InGame_ScorePartAnim?.Play("ScoreBoardEnter");
+    }
+
+    public void HideScoreBoard()
+    {
+        if (isScoreBoardIn) InGame_ScorePartAnim?.Play("ScoreBoardExit");
+    }
+
+    public void UpdateScoreInfo(int targetIndex, string scoreInfo)
+    {
+        var label = scoreLabels[targetIndex];
+        if (label != null) label.text = scoreInfo;
+    }
+
+    public void UpdateScoreTotalInfo(int targetIndex, string scoreInfo)
+    {
+        var label = scoreTotalLabels[targetIndex];
+        if (label != null) label.text = scoreInfo;
+    }
+
+    public void HideWhichBallBg(int index)
+    {
+        var icon = ballBg[index - 1];
+        if (icon != null) MyUiTools.DisableUIObject(icon);
+    }
+
+    public void ShowAllBallBg()
+    {
+        foreach (var icon in ballBg)
+            if (icon != null) MyUiTools.EnableUIObject(icon);
+    }
+
+    public void ShowLoading() => loading.ShowLoading();
+
+    // The click mask: blocks every touch for a moment while a button's action runs.
+    void ShowEffect()
+    {
+        GameWindow_Mask?.SetActive(true);
+        StartCoroutine(HideEffect());
+    }
+
+    IEnumerator HideEffect()
+    {
+        yield return wait02;
+        GameWindow_Mask?.SetActive(false);
+    }
+
+    void InGame_PauseBtnClick()
+    {
+        if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) return;
+        ShowEffect();
+        StartCoroutine(InGame_PauseBtnClickCor());
+    }
+
+    IEnumerator InGame_PauseBtnClickCor()
+    {
+        yield return wait03;
+        ShowPause();
+    }
+
+    void ShowPause()
+    {
+        if (GlobalScript.instance != null) GlobalScript.instance.isPause = true;
+        if (Pause_CenterPart != null) Pause_CenterPart.localPosition = new Vector3(0, -1010, 0);
+        if (Pause_BottomPartContainer != null) Pause_BottomPartContainer.localPosition = new Vector3(-500, 0, 0);
+        GameWindow_Pause?.SetActive(true);
+        GameWindow_Pause?.GetComponent<Animation>()?.Play("GameWindow_Pause_Show");
+    }
+
+    void HidePause()
+    {
+        if (GlobalScript.instance != null) GlobalScript.instance.isPause = false;
+        GameWindow_Pause?.GetComponent<Animation>()?.Play("GameWindow_Pause_Hide");
+    }
+
+    void Pause_ResumeBtnClick()
+    {
+        ShowEffect();
+        HidePause();
+        StartCoroutine(Pause_ResumeBtnClickCor());
+    }
+
+    IEnumerator Pause_ResumeBtnClickCor()
+    {
+        yield return wait05;
+        GameWindow_Pause?.SetActive(false);
+    }
+
+    void Pause_ExitBtnClick()
+    {
+        GlobalScript.instance?.reset();
+        AudioController.instance?.stopAllClip();
+        SceneFadeIn.instance?.reset(0.03f);
+        GameWindow_Loading?.SetActive(true);
+        ShowLoading();
+    }
+
+    void Pause_MusicSliderValueChange()
+    {
+        if (Pause_MusicSlider == null) return;
+        GameDate.saveMusicValue(Pause_MusicSlider.value);
+        AudioController.instance?.changeMusicValue();
+    }
+
+    void Pause_SoundSliderValueChange()
+    {
+        if (Pause_SoundSlider == null) return;
+        GameDate.saveSoundValue(Pause_SoundSlider.value);
+    }
+
+    void Pause_GravityStateBtnClick()
+    {
+        bool now = !GameDate.whetherGravityOn;
+        SetToggle(Pause_GravityStateSprite, Pause_GravityStateBtn, now);
+        GameDate.saveWhetherGravityOn(now);
+    }
+
+    void Pause_ReflectionStateBtnClick()
+    {
+        bool now = !GameDate.whetherShowReflection;
+        SetToggle(Pause_ReflectionStateSprite, Pause_ReflectionStateBtn, now);
+        ShowReflectionLanes(now);
+        GameDate.saveWhetherShowReflection(now);
+    }
+
+    static void SetToggle(UiSprite? sprite, UiButton? button, bool on)
+    {
+        string name = on ? ToggleOn : ToggleOff;
+        if (sprite != null) sprite.spriteName = name;
+        if (button != null) button.normalSprite = name;
+    }
+
+    void ShowReflectionLanes(bool on)
+    {
+        GuiDao_Center?.SetActive(on);
+        GuiDao_Right?.SetActive(on);
+        GuiDao_Left?.SetActive(on);
+        GuiDao_NoMirror_Center?.SetActive(!on);
+        GuiDao_NoMirror_Right?.SetActive(!on);
+        GuiDao_NoMirror_Left?.SetActive(!on);
+    }
+
+    // ---- Game over and the rate request ----
+
+    public void JudgeShowWhichWindow()
+    {
+        int n = GameDate.adsCount;
+        if (n != 0 && n % 3 == 0 && !GameDate.WhetherHasRateApp) ShowDialoge();
+        else StartCoroutine(WaitToShowGameOverInterface());
+        GameDate.saveadsCount(n + 1);
+    }
+
+    /// <summary>Tickets a game earns: a third of the score, 2 a spare, 5 a strike, −3 a miss; never below 0.</summary>
+    public static int TicketsEarned(int score, int spares, int strikes, int misses) =>
+        Math.Max(0, score / 3 + 2 * spares + 5 * strikes - 3 * misses);
+
+    IEnumerator WaitToShowGameOverInterface()
+    {
+        yield return wait01;
+        AudioController.instance?.playClip(AudioName.cheer);
+        var sheet = ScoreManager.instance;
+        var round = GlobalScript.instance;
+        string total = sheet?.ScoreTotal ?? "";
+        if (GameOver_FinalScore != null) GameOver_FinalScore.text = total;
+        int spares = round?.spareCount ?? 0, strikes = round?.strikeCount ?? 0, misses = round?.missCount ?? 0;
+        if (GameOver_SpareCount != null) GameOver_SpareCount.text = spares.ToString(CultureInfo.InvariantCulture);
+        if (GameOver_StrikeCount != null) GameOver_StrikeCount.text = strikes.ToString(CultureInfo.InvariantCulture);
+        int score = int.TryParse(total, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 0;
+        int t = TicketsEarned(score, spares, strikes, misses);
+        if (GameOver_TicketsEarnCount != null) GameOver_TicketsEarnCount.text = t.ToString(CultureInfo.InvariantCulture);
+        GameDate.saveTicketCount(t + GameDate.TicketCount);
+        GameWindow_GameOver?.SetActive(true);
+    }
+
+    IEnumerator WaitToShowGameOverInterfaceAfterRate() => WaitToShowGameOverInterface();
+
+    public void ShowGameOver() => StartCoroutine(WaitToShowGameOverInterface());
+    public void HideGameOver() => GameWindow_GameOver?.SetActive(false);
+    public void ShowDialoge() => GameWindow_Dialoge?.SetActive(true);
+
+    public void HideDialoge()
+    {
+        GameWindow_Dialoge?.SetActive(false);
+        StartCoroutine(WaitToShowGameOverInterfaceAfterRate());
+    }
+
+    void Dialoge_ConfirmBtnClick()
+    {
+        ShowEffect();
+        StartCoroutine(Dialoge_ConfirmBtnClickCor());
+    }
+
+    IEnumerator Dialoge_ConfirmBtnClickCor()
+    {
+        yield return wait03;
+        GameDate.internalShowApp();
+        GameDate.saveRateApp(true);
+        HideDialoge();
+    }
+
+    void Dialoge_CancelBtnClick()
+    {
+        ShowEffect();
+        StartCoroutine(Dialoge_CancelBtnClickCor());
+    }
+
+    IEnumerator Dialoge_CancelBtnClickCor()
+    {
+        yield return wait03;
+        HideDialoge();
+    }
+
+    void GameOver_RetryBtnClick()
+    {
+        ShowEffect();
+        StartCoroutine(GameOver_RetryBtnClickCor());
+    }
+
+    IEnumerator GameOver_RetryBtnClickCor()
+    {
+        yield return wait03;
+        GlobalScript.instance?.reset();
+    }
+
+    void GameOver_MenuBtnClick()
+    {
+        ShowEffect();
+        StartCoroutine(GameOver_MenuBtnClickCor());
+    }
+
+    IEnumerator GameOver_MenuBtnClickCor()
+    {
+        yield return wait03;
+        GlobalScript.instance?.reset();
+        AudioController.instance?.stopAllClip();
+        SceneFadeIn.instance?.reset(0.03f);
+        GameWindow_Loading?.SetActive(true);
+        ShowLoading();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Pinfall.Engine.Core;
+
+namespace Pinfall.Engine.Tests.Physics;
+
+using Pinfall.Engine.Physics;
+using static PhysicsFixtures;
+
+[Collection("Engine")]
+public sealed class CollisionEventTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> log = new();
+        public override void OnCollisionEnter(Collision collision) => log.Add("enter " + collision.gameObject.name);
+        public override void OnCollisionExit(Collision collision) => log.Add("exit " + collision.gameObject.name);
+    }
+
+    [Fact]
+    public void Enter_and_exit_fire_once_each_on_both_objects_naming_the_other()
+    {
+        using var w = new TestWorld();
+        var floor = Floor("Plane");
+        var floorLog = floor.AddComponent<Recorder>();
+        var ball = Ball("Ball", new Vector3(0, 12, 0));
+        var ballLog = ball.AddComponent<Recorder>();
+        w.Step(100 * 4);
+        Assert.Equal(new[] { "enter Plane" }, ballLog.log);
+        Assert.Equal(new[] { "enter Ball" }, floorLog.log);
+
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.useGravity = false;
+        rb.velocity = Vector3.Zero;
+        ball.transform.position = new Vector3(0, 60, 0);
+        w.Step(100);
+        Assert.Equal(new[] { "enter Plane", "exit Plane" }, ballLog.log);
+        Assert.Equal(new[] { "enter Ball", "exit Ball" }, floorLog.log);
+    }
+
+    [Fact]
+    public void A_body_with_two_colliders_touching_the_floor_still_enters_once()
+    {
+        using var w = new TestWorld();
+        var floor = Floor("Plane");
+        var floorLog = floor.AddComponent<Recorder>();
+        var dumbbell = new SceneObject("Dumbbell");
+        dumbbell.transform.position = new Vector3(0, 8, 0);
+        var left = dumbbell.AddComponent<SphereCollider>();
+        left.radius = 2f;
+        left.center = new Vector3(-6, 0, 0);
+        var right = dumbbell.AddComponent<SphereCollider>();
+        right.radius = 2f;
+        right.center = new Vector3(6, 0, 0);
+        dumbbell.AddComponent<RigidBody>();
+        w.Step(100 * 4);
+        Assert.Equal(new[] { "enter Dumbbell" }, floorLog.log);
+        Near(2f, dumbbell.transform.position.Y);
+    }
+
+    [Fact]
+    public void Destroying_a_touching_object_sends_the_other_its_exit()
+    {
+        using var w = new TestWorld();
+        var floor = Floor("Plane");
+        var floorLog = floor.AddComponent<Recorder>();
+        var ball = Ball("Ball", new Vector3(0, 5, 0));
+        w.Step(100);
+        SceneObject.Destroy(ball);
+        w.Step(4);
+        Assert.Equal(new[] { "enter Ball", "exit Ball" }, floorLog.log);
+    }
+}

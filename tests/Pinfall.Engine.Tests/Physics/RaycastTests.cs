@@ -1,0 +1,63 @@
+using System.Numerics;
+using Pinfall.Engine.Core;
+
+namespace Pinfall.Engine.Tests.Physics;
+
+using Pinfall.Engine.Physics;
+
+[Collection("Engine")]
+public sealed class RaycastTests
+{
+    [Theory]
+    // origin y, direction y, max distance, box scale, layer mask, expected distance (-1 = no hit)
+    [InlineData(10f, -1f, float.PositiveInfinity, 1f, ~0, 9f)]
+    [InlineData(10f, -1f, float.PositiveInfinity, 1f, ~0, 9f, 1f)]
+    [InlineData(10f, -1f, 8.5f, 1f, ~0, -1f, 1f)]
+    [InlineData(10f, -1f, 9.5f, 1f, ~0, 9f)]
+    [InlineData(10f, -1f, 8.5f, 1f, ~0, -1f)]
+    [InlineData(10f, 1f, float.PositiveInfinity, 1f, ~0, -1f)]
+    [InlineData(10f, -1f, float.PositiveInfinity, 2f, ~0, 8f)]
+    [InlineData(10f, -1f, float.PositiveInfinity, 1f, 1 << 5, -1f)]
+    [InlineData(10f, -1f, float.PositiveInfinity, 1f, 1 << 3, 9f)]
+    [InlineData(0f, -1f, float.PositiveInfinity, 1f, ~0, -1f)]   // starts inside the box
+    public void A_ray_from_above_hits_the_box_top(float originY, float dirY, float maxDistance, float scale, int mask, float expected, float lengthScale = PhysicsWorld.DefaultLengthScale)
+    {
+        using var w = new TestWorld();
+        w.Loop.GetModule<PhysicsWorld>()!.LengthScale = lengthScale;
+        var box = new SceneObject("Box") { layer = 3 };
+        box.transform.position = new Vector3(5, 0, -7);
+        box.transform.localScale = new Vector3(scale);
+        var collider = box.AddComponent<BoxCollider>();
+        collider.size = new Vector3(4, 2, 4);
+
+        bool hitSomething = Physics.Raycast(new Ray(new Vector3(5.5f, originY, -7.5f), new Vector3(0, dirY, 0)), out var hit, maxDistance, mask);
+        if (expected < 0)
+        {
+            Assert.False(hitSomething);
+            return;
+        }
+        Assert.True(hitSomething);
+        Assert.Equal(expected, hit.distance, 3);
+        Assert.Equal(originY - expected, hit.point.Y, 3);
+        Assert.Equal(box, hit.gameObject);
+        Assert.Same(collider, hit.collider);
+        Assert.True(Vector3.Distance(hit.normal, Vector3.UnitY) < 1e-3f, $"normal {hit.normal}");
+    }
+
+    [Fact]
+    public void The_nearest_of_two_colliders_is_reported()
+    {
+        using var w = new TestWorld();
+        var low = new SceneObject("Low");
+        low.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10);
+        var high = new SceneObject("High");
+        high.transform.position = new Vector3(0, 5, 0);
+        high.AddComponent<SphereCollider>().radius = 1f;
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 20, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal("High", hit.gameObject!.name);
+        Assert.Equal(14f, hit.distance, 3);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(3, 20, 0), -Vector3.UnitY), out hit));
+        Assert.Equal("Low", hit.gameObject!.name);
+        Assert.Equal(19.5f, hit.distance, 3);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+
+namespace Pinfall.Engine.Tests.Physics;
+
+using Pinfall.Engine.Physics;
+using static PhysicsFixtures;
+
+[Collection("Engine")]
+public sealed class RigidBodyTests
+{
+    static PhysicsWorld World(TestWorld w) => w.Loop.GetModule<PhysicsWorld>()!;
+
+    /// <summary>Frames until one more physics step has run (headless frames are half a step).</summary>
+    static void StepPhysics(TestWorld w, int steps = 1)
+    {
+        var world = World(w);
+        long target = world.StepCount + steps;
+        while (world.StepCount < target) w.Step();
+    }
+
+    [Theory]
+    [InlineData(4f, 1f, 9.81f)]
+    [InlineData(4f, 1f, 386f)]
+    [InlineData(2f, 2f, 386f)]
+    public void A_dropped_sphere_comes_to_rest_on_a_static_box(float radius, float scale, float g)
+    {
+        using var w = new TestWorld();
+        Physics.gravity = new Vector3(0, -g, 0);
+        Floor();
+        var ball = Ball("Ball", new Vector3(1, 30, -2), radius);
+        ball.transform.localScale = new Vector3(scale);
+        w.Step(100 * 8);
+        var rb = ball.GetComponent<RigidBody>()!;
+        float rest = radius * scale;
+        Assert.InRange(ball.transform.position.Y, rest - 0.1f, rest + 0.1f);
+        Assert.InRange(ball.transform.position.X, 0.9f, 1.1f);
+        Assert.InRange(ball.transform.position.Z, -2.1f, -1.9f);
+        Assert.True(rb.velocity.Length() < 0.5f, $"still moving at {rb.velocity}");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.5f, PhysicsWorld.DefaultLengthScale)]          // 50 × 0.02 / 2
+    [InlineData(ForceMode.Impulse, 25f, PhysicsWorld.DefaultLengthScale)]         // 50 / 2
+    [InlineData(ForceMode.VelocityChange, 50f, PhysicsWorld.DefaultLengthScale)]
+    [InlineData(ForceMode.Acceleration, 1f, PhysicsWorld.DefaultLengthScale)]     // 50 × 0.02
+    [InlineData(ForceMode.Force, 0.5f, 1f)]
+    [InlineData(ForceMode.Impulse, 25f, 1f)]
+    public void AddForce_changes_velocity_at_the_next_step_and_not_before(ForceMode mode, float expected, float lengthScale)
+    {
+        using var w = new TestWorld();
+        World(w).LengthScale = lengthScale;
+        var obj = new SceneObject("Body");
+        obj.AddComponent<SphereCollider>().radius = 1f;
+        var rb = obj.AddComponent<RigidBody>();
+        rb.mass = 2f;
+        rb.useGravity = false;
+        StepPhysics(w, 3);
+
+        rb.AddForce(new Vector3(50, 0, -50), mode);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        StepPhysics(w);
+        Assert.Equal(expected, rb.velocity.X, 3);
+        Assert.Equal(-expected, rb.velocity.Z, 3);
+        StepPhysics(w, 2);
+        Assert.Equal(expected, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_push_wakes_a_sleeping_body()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var ball = Ball("Ball", new Vector3(0, 4.5f, 0));
+        var rb = ball.GetComponent<RigidBody>()!;
+        w.Step(100 * 5);
+        Assert.True(rb.IsSleeping());
+        rb.AddForce(new Vector3(0, 0, 70), ForceMode.VelocityChange);
+        StepPhysics(w);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.velocity.Z > 60f, $"velocity {rb.velocity}");
+    }
+
+    [Fact]
+    public void AddTorque_velocity_change_spins_the_body()
+    {
+        using var w = new TestWorld();
+        var obj = new SceneObject("Spinner");
+        obj.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        var rb = obj.AddComponent<RigidBody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0;
+        rb.AddTorque(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        StepPhysics(w);
+        Assert.Equal(3f, rb.angularVelocity.Y, 3);
+        StepPhysics(w, 10);
+        Assert.True(obj.transform.eulerAngles.Y > 1f, $"not turned: {obj.transform.eulerAngles}");
+    }
+
+    [Fact]
+    public void Writing_the_position_teleports_the_body_and_wakes_it()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var ball = Ball("Ball", new Vector3(0, 4.5f, 0));
+        var rb = ball.GetComponent<RigidBody>()!;
+        w.Step(100 * 5);
+        Assert.True(rb.IsSleeping());
+
+        ball.transform.position = new Vector3(40, 30, -60);
+        // Queries see the new place at once.
+        Assert.True(Physics.Raycast(new Ray(new Vector3(40, 100, -60), -Vector3.UnitY), out var hit));
+        Assert.Equal(ball, hit.gameObject);
+        Assert.Equal(66f, hit.distance, 2);
+
+        StepPhysics(w);
+        Assert.False(rb.IsSleeping());
+        var p = ball.transform.position;
+        Assert.Equal(40f, p.X, 2);
+        Assert.Equal(-60f, p.Z, 2);
+        Assert.InRange(p.Y, 29f, 30f);
+        w.Step(100 * 5);
+        Near(4f, ball.transform.position.Y);
+    }
+
+    [Fact]
+    public void Writing_the_rotation_turns_the_body_and_the_object_keeps_it()
+    {
+        using var w = new TestWorld();
+        var obj = new SceneObject("Box");
+        obj.AddComponent<BoxCollider>().size = new Vector3(10, 1, 1);
+        obj.AddComponent<RigidBody>().useGravity = false;
+        StepPhysics(w);
+        obj.transform.eulerAngles = new Vector3(0, 90, 0);
+        StepPhysics(w, 2);
+        Near(90f, obj.transform.eulerAngles.Y);
+        // The long side now runs along z: a ray along x at z = 4 misses, one at x = 0 hits.
+        Assert.False(Physics.Raycast(new Ray(new Vector3(4, 10, 0), -Vector3.UnitY), out _));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 10, 4), -Vector3.UnitY), out _));
+    }
+
+    [Theory]
+    [InlineData(9.81f)]
+    [InlineData(386f)]
+    public void A_rack_of_ten_hull_pins_stands_for_a_minute(float g)
+    {
+        using var w = new TestWorld();
+        Physics.gravity = new Vector3(0, -g, 0);
+        Floor();
+        var pins = Rack();
+        var start = Array.ConvertAll(pins, p => p.transform.position);
+        w.Step(100 * 60);
+        for (int i = 0; i < pins.Length; i++)
+        {
+            var p = pins[i].transform.position;
+            Assert.True(Upright(pins[i]), $"{pins[i].name} tilted: up = {pins[i].transform.up}");
+            Assert.True(Vector3.Distance(p, start[i]) < 0.2f, $"{pins[i].name} drifted from {start[i]} to {p}");
+        }
+    }
+
+    [Fact]
+    public void A_ball_through_the_rack_knocks_pins_down_the_same_way_every_run()
+    {
+        Vector3[] Run()
+        {
+            using var w = new TestWorld();
+            Physics.gravity = new Vector3(0, -386f, 0);
+            Floor(depth: 400);
+            var pins = Rack();
+            var ball = Ball("Ball", new Vector3(2, 4, -60));
+            w.Step(50);
+            ball.GetComponent<RigidBody>()!.velocity = new Vector3(0, 0, 320);
+            w.Step(100 * 3);
+            int down = 0;
+            foreach (var p in pins) if (!Upright(p)) down++;
+            Assert.True(down >= 5, $"only {down} pins down");
+            return Array.ConvertAll(pins, p => p.transform.position);
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Inactive_and_destroyed_objects_leave_the_simulation()
+    {
+        using var w = new TestWorld();
+        var box = Floor("Box");
+        var ray = new Ray(new Vector3(0, 50, 0), -Vector3.UnitY);
+        Assert.True(Physics.Raycast(ray, out _));
+
+        box.SetActive(false);
+        Assert.False(Physics.Raycast(ray, out _));
+        box.SetActive(true);
+        Assert.True(Physics.Raycast(ray, out _));
+
+        SceneObject.Destroy(box);
+        w.Step();
+        Assert.False(Physics.Raycast(ray, out _));
+        Assert.Equal(0, World(w).BodyCount);
+    }
+
+    [Fact]
+    public void A_clone_of_a_template_gets_its_own_body()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var template = SceneObject.CreateTemplate("BallTemplate");
+        template.AddComponent<SphereCollider>().radius = 4f;
+        template.AddComponent<RigidBody>();
+        var a = SceneObject.Instantiate(template);
+        a.transform.position = new Vector3(-20, 10, 0);
+        var b = SceneObject.Instantiate(template);
+        b.transform.position = new Vector3(20, 10, 0);
+        w.Step(100 * 4);
+        Near(4f, a.transform.position.Y);
+        Near(4f, b.transform.position.Y);
+        Near(-20f, a.transform.position.X);
+        Assert.Equal(3, World(w).BodyCount);
+    }
+}

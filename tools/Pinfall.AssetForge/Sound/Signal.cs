@@ -1,0 +1,105 @@
+namespace Pinfall.AssetForge.Sound;
+
+/// <summary>
+/// A mono sample buffer that voices are mixed into. A looped buffer wraps writes past its end
+/// around to the start, so notes and tails that cross the loop point continue seamlessly.
+/// </summary>
+public sealed class Signal
+{
+    public const int Rate = WavFile.SampleRate;
+
+    public readonly double[] Samples;
+    public readonly bool Looped;
+
+    public Signal(double seconds, bool looped = false) : this((int)Math.Round(seconds * Rate), looped) { }
+
+    public Signal(int length, bool looped = false)
+    {
+        Samples = new double[length];
+        Looped = looped;
+    }
+
+    public int Length => Samples.Length;
+    public double Seconds => (double)Samples.Length / Rate;
+
+    public static int ToIndex(double seconds) => (int)Math.Round(seconds * Rate);
+
+    public void Add(int index, double value)
+    {
+        if (Looped)
+        {
+            index %= Samples.Length;
+            if (index < 0) index += Samples.Length;
+            Samples[index] += value;
+        }
+        else if ((uint)index < (uint)Samples.Length)
+        {
+            Samples[index] += value;
+        }
+    }
+
+    /// <summary>Mixes another buffer in, starting at <paramref name="index"/>, scaled by gain.</summary>
+    public void Mix(double[] source, int index, double gain = 1.0)
+    {
+        for (int i = 0; i < source.Length; i++) Add(index + i, source[i] * gain);
+    }
+
+    public void Mix(Signal source, double gain = 1.0) => Mix(source.Samples, 0, gain);
+
+    public double Peak()
+    {
+        double p = 0;
+        foreach (double s in Samples) p = Math.Max(p, Math.Abs(s));
+        return p;
+    }
+
+    public double Rms()
+    {
+        double sum = 0;
+        foreach (double s in Samples) sum += s * s;
+        return Math.Sqrt(sum / Math.Max(1, Samples.Length));
+    }
+
+    public void Scale(double gain)
+    {
+        for (int i = 0; i < Samples.Length; i++) Samples[i] *= gain;
+    }
+
+    /// <summary>Scales so the loudest sample sits at <paramref name="peakDb"/> dBFS.</summary>
+    public void NormalizePeak(double peakDb)
+    {
+        double peak = Peak();
+        if (peak > 0) Scale(Math.Pow(10, peakDb / 20) / peak);
+    }
+
+    /// <summary>Raised-cosine fades at both ends, so a one-shot starts and stops without a click.</summary>
+    public void FadeEnds(double fadeInSeconds, double fadeOutSeconds)
+    {
+        int fin = Math.Min(Samples.Length, ToIndex(fadeInSeconds));
+        for (int i = 0; i < fin; i++) Samples[i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / fin);
+        int fout = Math.Min(Samples.Length, ToIndex(fadeOutSeconds));
+        for (int i = 0; i < fout; i++) Samples[Samples.Length - 1 - i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / fout);
+    }
+
+    /// <summary>Gentle tanh saturation that keeps small signals linear.</summary>
+    public void SoftClip(double drive)
+    {
+        double norm = Math.Tanh(drive);
+        for (int i = 0; i < Samples.Length; i++) Samples[i] = Math.Tanh(Samples[i] * drive) / norm;
+    }
+
+    /// <summary>Runs a filter over the buffer; a looped buffer is run through twice so the state wraps.</summary>
+    public void Filter(Biquad filter)
+    {
+        if (Looped)
+            for (int i = 0; i < Samples.Length; i++) filter.Process(Samples[i]);
+        filter.ProcessInPlace(Samples);
+    }
+
+    /// <summary>Adds reverb: a looped buffer gets its end's tail wrapped over its start.</summary>
+    public void AddReverb(Reverb reverb, double wetGain)
+    {
+        var wet = Looped ? reverb.WetLooped(Samples) : reverb.Wet(Samples);
+        for (int i = 0; i < Samples.Length; i++) Samples[i] += wet[i] * wetGain;
+    }
+}
