@@ -292,7 +292,11 @@ public sealed class UiModule : IEngineModule
             }
         }
         drawer.End();
+        lastDrawCalls = drawer.DrawCalls;
     }
+
+    /// <summary>GPU draw calls the last drawn frame took (one per run of quads sharing a texture and a clip).</summary>
+    public int lastDrawCalls { get; private set; }
 
     public void SceneChanged()
     {
