@@ -41,6 +41,8 @@ internal sealed class RatingWindow : NativeWindow
             stars[i] = NativeWidgets.IconButton(t, "Star" + count, new Vector2(-200 + i * 100, 10), 90, "Icon_StarEmpty", Depth(2), () => Choose(count));
         }
         submit = NativeWidgets.Button(t, "SubmitBtn", new Vector2(-135, -170), new Vector2(240, 96), "Button_Green", "Submit", Depth(1), Submit);
+        submit.disabledSprite = "Button_Disabled";
+        submit.disabledTint = Engine.Rendering.Color.white;
         close = NativeWidgets.Button(t, "CloseBtn", new Vector2(135, -170), new Vector2(240, 96), "Button_Normal", "Close", Depth(1), Close);
         close.pressedSprite = "Button_Pressed";
     }
