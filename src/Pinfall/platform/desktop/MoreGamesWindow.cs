@@ -6,7 +6,7 @@ namespace Pinfall.Platform.Desktop;
 /// <summary>The "more games" page of the desktop: there are none yet, and it says so.</summary>
 internal sealed class MoreGamesWindow : NativeWindow
 {
-    public const string Message = "More games from the makers of Pinfall are on the way. Until then, keep bowling!";
+    public const string Message = "More games from the makers of Pinfall are on the way.\nUntil then, keep bowling!";
 
     public MoreGamesWindow(NativeWindowHost host, int band) : base(host, "NativeMoreGames", band, new Vector2(600, 460))
     {

@@ -59,13 +59,9 @@ public class NativeWindowSmokeTests
         }
     }
 
-    [SkippableTheory]
-    [InlineData("dialog")]
-    [InlineData("video")]
-    [InlineData("leaderboard")]
-    [InlineData("rate")]
-    [InlineData("more")]
-    public void A_native_window_draws_above_the_scene_and_dims_it(string window)
+    // One window for all of them: every native window in turn, each photographed over the same scene.
+    [SkippableFact]
+    public void Every_native_window_draws_above_the_scene_and_dims_it()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display to open a window on");
         GameStatics.Reset();
@@ -74,13 +70,13 @@ public class NativeWindowSmokeTests
         var previousAtlas = UiAtlas.Default;
         try
         {
-            // A fresh copy each time: its pictures go to this window's GPU context.
+            // A fresh copy: its pictures go to this window's GPU context.
             var shipped = UiAtlas.Load(UiAtlas.DefaultPath);
             UiAtlas.Default = shipped?.GetSprite("White") != null ? shipped : StandInAtlas();
             var receiver = new SceneObject("PlatformReceiver");
             receiver.AddComponent<AndroidManager>();
             var callbacks = receiver.AddComponent<CallbackRecorder>();
-            DesktopNativeLayer.Install();
+            var layer = DesktopNativeLayer.Install();
 
             // The scene's own window, made after the layer: a pure red sheet over the canvas.
             var sceneRoot = new SceneObject("UIRoot").AddComponent<UiRoot>();
@@ -94,31 +90,37 @@ public class NativeWindowSmokeTests
 
             GameDate.saveStrikeCount(1234);
             GameDate.internalCheckSmallPhone();
-            Open(window);
-            for (int i = 0; i < 90; i++) loop.Step();
-            string path = ScreenshotPath(window);
-            File.Delete(path);
-            backend.RequestScreenshot(path);
-            loop.Step();
+            foreach (var window in Windows)
+            {
+                Open(window);
+                for (int i = 0; i < 90; i++) loop.Step();
+                string path = ScreenshotPath(window);
+                File.Delete(path);
+                backend.RequestScreenshot(path);
+                loop.Step();
 
-            var shot = Texture2D.FromFile(path);
-            Assert.NotNull(shot);
-            // Outside the card the red sheet shows through the layer's dimming mask.
-            var corner = Pixel(shot!, 8, 8);
-            Assert.InRange(corner.r, 90, 140);
-            Assert.True(corner.g < 20 && corner.b < 20, $"corner {corner}");
-            // The card covers the middle of the window: not red there.
-            var middle = Pixel(shot!, 270, 480);
-            Assert.False(middle.r > 150 && middle.g < 60 && middle.b < 60, $"middle {middle}");
-            // Its text is drawn: bright pixels on the card.
-            int bright = 0;
-            for (int y = 200; y < 760; y++)
-                for (int x = 80; x < 460; x++)
-                {
-                    var p = Pixel(shot!, x, y);
-                    if (p.r > 235 && p.g > 235 && p.b > 235) bright++;
-                }
-            Assert.True(bright > 200, $"{bright} bright pixels");
+                var shot = Texture2D.FromFile(path);
+                Assert.NotNull(shot);
+                // Outside the card the red sheet shows through the layer's dimming mask.
+                var corner = Pixel(shot!, 8, 8);
+                Assert.True(corner.r >= 90 && corner.r <= 140 && corner.g < 20 && corner.b < 20, $"{window}: corner {corner}");
+                // The card covers the middle of the window: not red there.
+                var middle = Pixel(shot!, 270, 480);
+                Assert.False(middle.r > 150 && middle.g < 60 && middle.b < 60, $"{window}: middle {middle}");
+                // Its text is drawn: bright pixels on the card.
+                int bright = 0;
+                for (int y = 200; y < 760; y++)
+                    for (int x = 80; x < 460; x++)
+                    {
+                        var p = Pixel(shot!, x, y);
+                        if (p.r > 235 && p.g > 235 && p.b > 235) bright++;
+                    }
+                Assert.True(bright > 200, $"{window}: {bright} bright pixels");
+
+                layer.Host().top!.Close();
+                loop.Step();
+                Assert.Equal(0, layer.Host().showingCount);
+            }
 
             // The monitor's size, when the system reports it, arrives as inches.
             var size = Assert.Single(callbacks.Named("currentDeviceSize"));
@@ -131,6 +133,8 @@ public class NativeWindowSmokeTests
             GameStatics.Reset();
         }
     }
+
+    static readonly string[] Windows = { "dialog", "video", "leaderboard", "rate", "more" };
 
     static (int r, int g, int b) Pixel(Texture2D t, int x, int yFromTop)
     {
