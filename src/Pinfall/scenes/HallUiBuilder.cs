@@ -99,7 +99,7 @@ public static class HallUiBuilder
         Sheet(t, "Dim", Shade, 100, blocking: true);
         var center = Node(t, "CenterPart").transform;
         Label(center, "Title", "SKIN SHOP", new Vector2(0, 560), 54, 102, Gold);
-        var ballTab = Sprite(center, "BallChooseBtn", "Shop_BallChoose_Choosed", new Vector2(-150, 455), new Vector2(280, 90), 103, type: UiSpriteType.Simple);
+        var ballTab = Sprite(center, "BallChooseBtn", "Shop_BallChoose_UnChoose", new Vector2(-150, 455), new Vector2(280, 90), 103, type: UiSpriteType.Simple);
         ballTab.hasCollider = true;
         ballTab.gameObject.AddComponent<UiButton>().tweenTarget = ballTab;
         var laneTab = Sprite(center, "PlaneChooseBtn", "Shop_PlaneChoose_UnChoose", new Vector2(150, 455), new Vector2(280, 90), 103, type: UiSpriteType.Simple);
@@ -139,7 +139,8 @@ public static class HallUiBuilder
         wrap.itemSize = CellHeight;
         wrap.minIndex = -(skins - 1);
         wrap.maxIndex = 0;
-        if (!ball) panelObj.SetActive(false);
+        // The shop picks its tab when it opens; a stored tab it does not know leaves both lists closed.
+        panelObj.SetActive(false);
     }
 
     static void Cell(Transform grid, int i, bool ball)
