@@ -151,6 +151,37 @@ public sealed class HallMenuTests
         }
     }
 
+    [Fact]
+    public void The_hall_opens_on_the_main_menu_alone()
+    {
+        using var w = new HallWorld();
+        Assert.True(w.Shown("GameWindow_Hall"));
+        foreach (var name in new[] { "GameWindow_Set", "GameWindow_Shop", "GameWindow_Preview", "GameWindow_BuyDialoge", "GameWindow_Dialoge", "GameWindow_Loading", "GameWindow_Mask" })
+            Assert.False(w.Shown(name), name);
+        Assert.Equal(new[] { "internalCheckSmallPhone", "internalEscapseCanWork" }, w.Native.Methods.Where(m => m.StartsWith("internalCheckSmall") || m == "internalEscapseCanWork"));
+        Assert.Equal("True", (string)w.Native.Calls.Single(c => c.Method == "internalEscapseCanWork").Args[0]);
+        Assert.True(BackMusic().isPlaying);
+
+        static AudioSource BackMusic() => GameUtility.FindDeepChild<AudioSource>(AudioController.instance!.gameObject, "backMusic")!;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Confirming_the_rate_dialog_opens_the_rate_page_and_remembers_it(bool ratedBefore)
+    {
+        using var w = new HallWorld(stored: p => p.SetInt(GameDate.RateAppAddGold_Name, ratedBefore ? 1 : 0));
+        w.Tap("RateUsBtn");
+        w.Wait(0.8f);
+        w.Tap("ConfirmBtn");
+        w.Wait(0.3f);
+        Assert.Equal(1, w.Native.Count("internalShowApp"));
+        Assert.True(GameDate.WhetherHasRateApp);
+        Assert.Equal(1, w.H.Prefs.GetInt(GameDate.RateAppAddGold_Name, 0));
+        Assert.False(w.Shown("GameWindow_Dialoge"));
+        Assert.True(w.Shown("GameWindow_Hall"));
+    }
+
     [Theory]
     [InlineData("SetBtn", "GameWindow_Set", "BackBtn")]
     [InlineData("RateUsBtn", "GameWindow_Dialoge", "CancelBtn")]

@@ -78,6 +78,23 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_double_tap_on_buy_pays_for_the_skin_once()
+    {
+        using var w = new HallWorld(stored: p => p.SetInt(GameDate.TicketCount_Name, 600));
+        GameDate.ballSkinPrice[1] = 300;
+        w.OpenShop();
+        w.TapCell(w.CellShowing("ChooseBall", 1), "BuyBtn");
+        w.Wait(0.3f);
+        w.Tap("BuyNormalBtn");
+        w.Tap("BuyNormalBtn"); // the dialog is still there while it fades out
+        w.Wait(0.2f);
+        Assert.Equal(300, GameDate.TicketCount);
+        Assert.False(GameDate.ballLock[1]);
+        Assert.Single(w.Dialogs);
+        Assert.True(w.Shown("GameWindow_Shop"));
+    }
+
+    [Fact]
     public void A_lane_skin_needing_three_videos_from_one_watched()
     {
         using var w = new HallWorld(stored: p => p.SetInt(GameDate.WatchAdsCountHasDoneCurrentPlane_Name + "_2", 1));
