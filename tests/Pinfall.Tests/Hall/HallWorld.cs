@@ -65,7 +65,13 @@ public sealed class HallWorld : IDisposable
 
     public bool Shown(string name) => Child(name).activeInHierarchy;
 
-    public void Wait(float seconds) => H.Step((int)MathF.Ceiling(seconds * 100) + 1);
+    /// <summary>Runs frames until this much game time has passed, and one more frame for what it let happen.</summary>
+    public void Wait(float seconds)
+    {
+        float end = Time.time + seconds;
+        H.RunUntil(() => Time.time >= end, 10_000, $"{seconds} s of game time");
+        H.Step();
+    }
 
     /// <summary>Waits until every bundle this hall asked for has been handed over (or given up).</summary>
     public void WaitForSkins() => H.RunUntil(() => Hall.GuiDaoTex[^1] != null && Hall.PlayerBallTex[^1] != null && Hall.Scenery != null, 200, "the skin bundles");

@@ -1,0 +1,75 @@
+using Pinfall.Engine.Backends;
+using Pinfall.Engine.Rendering;
+
+namespace Pinfall.Tests.Hall;
+
+[Collection("Engine")]
+public sealed class HallWindowTests
+{
+    /// <summary>Set PINFALL_SHOTS to a folder to keep the pictures for a look.</summary>
+    static readonly string? keep = Environment.GetEnvironmentVariable("PINFALL_SHOTS");
+
+    [SkippableFact]
+    public void Every_hall_screen_draws_in_a_window()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display to open a window on");
+        string folder = keep ?? Path.Combine(Path.GetTempPath(), "pinfall-hall-shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var shots = new List<string>();
+        try
+        {
+            using (var w = new HallWorld(dataPath: AppContext.BaseDirectory.TrimEnd('/', '\\'), backend: new RaylibBackend(540, 960, "Pinfall hall")))
+            {
+                void Shot(string name)
+                {
+                    string path = Path.Combine(folder, name + ".png");
+                    w.H.Backend.RequestScreenshot(path);
+                    w.H.Step();
+                    shots.Add(path);
+                }
+
+                w.Wait(1f);
+                Shot("menu");
+                w.OpenSettings();
+                Shot("settings");
+                w.Tap(w.Widget<Engine.Ui.UiWidget>("GameWindow_Set", "BackBtn"));
+                w.Wait(1.2f);
+                w.OpenShop();
+                Shot("shop-balls");
+                w.Tap("PlaneChooseBtn");
+                w.Wait(0.3f);
+                Shot("shop-lanes");
+                w.TapCell(w.CellShowing("ChoosePlane", 1), "BuyBtn");
+                w.Wait(0.5f);
+                Shot("buy");
+                w.Tap(w.Widget<Engine.Ui.UiWidget>("GameWindow_BuyDialoge", "BackBtn"));
+                w.Wait(0.5f);
+                w.Tap("BallChooseBtn");
+                w.H.Step();
+                w.TapCell(w.CellShowing("ChooseBall", 2), "PreViewBtn");
+                w.H.Step(40); // the fade-in runs by frames
+                Shot("preview");
+            }
+            foreach (var path in shots)
+            {
+                var picture = Texture2D.FromFile(path);
+                Assert.NotNull(picture);
+                Assert.Equal((540, 960), (picture!.width, picture.height));
+                Assert.True(Distinct(picture) > 16, $"{Path.GetFileName(path)} is nearly blank");
+            }
+        }
+        finally
+        {
+            if (keep == null) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static int Distinct(Texture2D t)
+    {
+        var colours = new HashSet<int>();
+        var px = t.Pixels;
+        for (int i = 0; i + 3 < px.Length && colours.Count <= 64; i += 4 * 97)
+            colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
+        return colours.Count;
+    }
+}
