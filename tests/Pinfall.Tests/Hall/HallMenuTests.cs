@@ -165,6 +165,23 @@ public sealed class HallMenuTests
         static AudioSource BackMusic() => GameUtility.FindDeepChild<AudioSource>(AudioController.instance!.gameObject, "backMusic")!;
     }
 
+    [Fact]
+    public void Every_hall_text_is_in_the_font_it_is_drawn_with()
+    {
+        using var w = new HallWorld();
+        var missing = new List<string>();
+        Visit(w.Hall.transform);
+        Assert.Empty(missing);
+
+        void Visit(Transform t)
+        {
+            if (t.gameObject.GetComponent<UiLabel>() is { } label)
+                foreach (char c in label.text)
+                    if (UiFont.CodepointAt(UiFont.GlyphIndex(c)) != c) missing.Add($"{t.gameObject.name}: '{c}' in \"{label.text}\"");
+            for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
