@@ -49,6 +49,24 @@ public sealed class HallWindowTests
                 w.TapCell(w.CellShowing("ChooseBall", 2), "PreViewBtn");
                 w.H.Step(40); // the fade-in runs by frames
                 Shot("preview");
+                w.Tap("ExitPreViewBtn");
+                w.Wait(1f);
+                var list = w.Widget<Engine.Ui.UiWidget>("ChooseBall");
+                for (int i = 0; i < 4; i++) w.H.Swipe(HallWorld.ScreenPoint(list, new(0, -300)), HallWorld.ScreenPoint(list, new(0, 300)), 10);
+                w.Wait(1.5f);
+                Shot("shop-balls-end");
+                w.Tap(w.Widget<Engine.Ui.UiWidget>("GameWindow_Shop", "BackBtn"));
+                w.Wait(1.2f);
+                w.Tap("RateUsBtn");
+                w.Wait(0.6f);
+                w.H.Step(40);
+                Shot("rate");
+                w.Tap("CancelBtn");
+                w.Wait(1.2f);
+                w.Tap("PlayBtn");
+                w.Wait(0.4f);
+                w.H.Step(20);
+                Shot("loading");
             }
             foreach (var path in shots)
             {
