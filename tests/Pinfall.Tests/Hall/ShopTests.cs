@@ -200,6 +200,31 @@ public sealed class ShopTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Previewing_a_skin_whose_picture_has_not_arrived(bool ball)
+    {
+        using var w = new HallWorld();
+        w.WaitForSkins();
+        var mat = Materials.Get(ball ? "PlayerMat" : "GuiDaoMat");
+        var before = mat.mainTexture;
+        Assert.NotNull(before);
+        if (ball) w.Hall.PlayerBallTex[3] = null;
+        else w.Hall.GuiDaoTex[3] = null;
+        w.OpenShop();
+        if (!ball)
+        {
+            w.Tap("PlaneChooseBtn");
+            w.H.Step();
+        }
+        w.TapCell(w.CellShowing(ball ? "ChooseBall" : "ChoosePlane", 3), "PreViewBtn");
+        Assert.True(w.Shown("GameWindow_Preview"));
+        // The ball shows no skin at all; the lane keeps the one it had.
+        if (ball) Assert.Null(mat.mainTexture);
+        else Assert.Same(before, mat.mainTexture);
+    }
+
+    [Theory]
     [InlineData(1, false, true)]
     [InlineData(2, false, false)]
     [InlineData(0, true, false)]
