@@ -119,6 +119,7 @@ public sealed class HallMenuTests
                 musicValue = music.value;
                 Assert.Equal(0.2f, musicValue, 2);
                 Assert.Equal(musicValue, GameDate.musicValue);
+                Assert.Equal(musicValue, BackMusic().volume);
                 var at = HallWorld.ScreenPoint(sound.bar!, new Vector2(0.25f * bar, 0));
                 w.H.Input.Press(at);
                 w.H.Step();
@@ -161,8 +162,22 @@ public sealed class HallMenuTests
         Assert.Equal(new[] { "internalCheckSmallPhone", "internalEscapseCanWork" }, w.Native.Methods.Where(m => m.StartsWith("internalCheckSmall") || m == "internalEscapseCanWork"));
         Assert.Equal("True", (string)w.Native.Calls.Single(c => c.Method == "internalEscapseCanWork").Args[0]);
         Assert.True(BackMusic().isPlaying);
+    }
 
-        static AudioSource BackMusic() => GameUtility.FindDeepChild<AudioSource>(AudioController.instance!.gameObject, "backMusic")!;
+    static AudioSource BackMusic() => GameUtility.FindDeepChild<AudioSource>(AudioController.instance!.gameObject, "backMusic")!;
+
+    [Theory]
+    [InlineData("MoreGameBtn", "internalMoreApp")]
+    [InlineData("RankBtn", "internalPopLeaderBoard")]
+    public void More_games_and_the_leaderboard_are_the_native_side_s_to_show(string button, string call)
+    {
+        using var w = new HallWorld();
+        w.Tap(button);
+        Assert.Equal(0, w.Native.Count(call));
+        w.Wait(0.3f);
+        Assert.Equal(1, w.Native.Count(call));
+        Assert.True(w.Shown("GameWindow_Hall"));
+        Assert.False(w.Shown("GameWindow_Mask"));
     }
 
     [Fact]

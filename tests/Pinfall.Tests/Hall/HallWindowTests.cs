@@ -37,7 +37,7 @@ public sealed class HallWindowTests
                 w.OpenShop();
                 Shot("shop-balls");
                 w.Tap("PlaneChooseBtn");
-                w.Wait(0.3f);
+                w.H.Step(40); // the tab restarts the fade-in, which runs by frames
                 Shot("shop-lanes");
                 w.TapCell(w.CellShowing("ChoosePlane", 1), "BuyBtn");
                 w.Wait(0.5f);
