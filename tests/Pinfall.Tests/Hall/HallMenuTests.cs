@@ -66,6 +66,35 @@ public sealed class HallMenuTests
         Assert.Null(HallSceneManager.instance);
     }
 
+    [Fact]
+    public void The_hall_works_again_when_a_game_returns_to_it()
+    {
+        using var w = new HallWorld(stored: p =>
+        {
+            p.SetInt(GameDate.BallLock_Name + "4", 1);
+            p.SetInt(GameDate.BallTexture_Name, 4);
+            p.SetInt(GameDate.TicketCount_Name, 120);
+        });
+        var first = w.Hall;
+        w.Tap("PlayBtn");
+        w.H.RunUntil(() => GameSceneManager.instance != null, 400, "the game scene");
+        GameDate.saveTicketCount(170); // earned in the game
+        Engine.Scenes.SceneManager.LoadScene(Pinfall.Scenes.SceneNames.Hall);
+        w.H.RunUntil(() => HallSceneManager.instance != null, 400, "the hall again");
+        Assert.NotSame(first, w.Hall);
+        w.WaitForSkins();
+        Assert.Equal("PlayerBall_4", Engine.Rendering.Materials.Get("PlayerMat").mainTexture?.name);
+        Assert.Equal("170", w.Widget<UiLabel>("count").text);
+
+        w.OpenShop();
+        Assert.True(w.Shown("ChooseBall"));
+        Assert.True(GameUtility.FindDeepChild(w.CellShowing("ChooseBall", 4).gameObject, "Equipped")!.gameObject.activeSelf);
+        w.Tap(w.Widget<UiWidget>("GameWindow_Shop", "BackBtn"));
+        w.Wait(1f);
+        w.Tap("PlayBtn");
+        w.H.RunUntil(() => GameSceneManager.instance != null, 400, "the second game");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
