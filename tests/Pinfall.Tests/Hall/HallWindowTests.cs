@@ -18,7 +18,7 @@ public sealed class HallWindowTests
         var shots = new List<string>();
         try
         {
-            using (var w = new HallWorld(dataPath: AppContext.BaseDirectory.TrimEnd('/', '\\'), backend: new RaylibBackend(540, 960, "Pinfall hall")))
+            using (var w = new HallWorld(dataPath: AppContext.BaseDirectory.TrimEnd('/', '\\'), backend: new RaylibBackend(540, 960, "Pinfall hall"), desktopLayer: true))
             {
                 void Shot(string name)
                 {
@@ -42,7 +42,10 @@ public sealed class HallWindowTests
                 w.TapCell(w.CellShowing("ChoosePlane", 1), "BuyBtn");
                 w.Wait(0.5f);
                 Shot("buy");
-                w.Tap(w.Widget<Engine.Ui.UiWidget>("GameWindow_BuyDialoge", "BackBtn"));
+                w.Tap("BuyNormalBtn"); // no tickets yet: the shop comes back with a word on what is missing
+                w.Wait(0.6f);
+                Shot("too-few");
+                w.Tap("OkBtn");
                 w.Wait(0.5f);
                 w.Tap("BallChooseBtn");
                 w.H.Step();

@@ -23,9 +23,10 @@ public sealed class HallWorld : IDisposable
     public readonly RecordingBridge Native = new();
 
     /// <param name="stored">values written to the save file before the game starts</param>
+    /// <param name="desktopLayer">answer the native calls with the game's own desktop layer instead of writing them down</param>
     /// <param name="beforeHall">runs once the loading screen has read the save file and before the hall is built</param>
     public HallWorld(Action<MemoryPreferenceStore>? stored = null, Action? beforeHall = null,
-        MemoryPreferenceStore? prefs = null, string? dataPath = null, Engine.Backends.IBackend? backend = null)
+        MemoryPreferenceStore? prefs = null, string? dataPath = null, Engine.Backends.IBackend? backend = null, bool desktopLayer = false)
     {
         prefs ??= new MemoryPreferenceStore();
         if (stored != null)
@@ -38,7 +39,8 @@ public sealed class HallWorld : IDisposable
         }
         H = new GameHarness(prefs: prefs, backend: backend);
         Application.Override(dataPath: dataPath ?? TestData.Folder);
-        NativeBridges.desktop = Native;
+        if (desktopLayer) Pinfall.Platform.Desktop.DesktopNativeLayer.Install();
+        else NativeBridges.desktop = Native;
         GameScenes.Register();
         SceneManager.LoadScene(SceneNames.Loading);
         H.RunUntil(() => LoadingController.instance != null, 50, "the loading screen");

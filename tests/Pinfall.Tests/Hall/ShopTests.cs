@@ -142,6 +142,23 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_video_watched_to_the_end_in_the_desktop_reel_unlocks_a_one_video_skin()
+    {
+        using var w = new HallWorld(desktopLayer: true);
+        GameDate.WatchAdsCountRequireCurrentBall[2] = 1;
+        w.OpenShop();
+        w.TapCell(w.CellShowing("ChooseBall", 2), "BuyBtn");
+        w.Wait(0.3f);
+        Assert.Equal("0/1", w.Widget<UiLabel>("WatchAdsBtn", "info").text);
+        w.Tap("WatchAdsBtn");
+        w.H.RunUntil(() => !GameDate.ballLock[2], 1000, "the reel to end and unlock the skin");
+        Assert.Equal("1/1", w.Widget<UiLabel>("WatchAdsBtn", "info").text);
+        w.Wait(0.2f);
+        Assert.True(w.Shown("GameWindow_Shop"));
+        AssertShowsEquip(w.CellShowing("ChooseBall", 2));
+    }
+
+    [Fact]
     public void Equip_puts_the_skin_on_the_ball_and_moves_the_mark()
     {
         using var w = new HallWorld(stored: p => p.SetInt(GameDate.BallLock_Name + "3", 1));
