@@ -95,7 +95,7 @@ public sealed class SkinBundleTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TestData.Delete(folder);
         }
     }
 }

@@ -10,7 +10,19 @@ public static class TestData
     public static readonly byte[] Pixel = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
 
-    static readonly Lazy<string> full = new(() => Make(lanes: 10, balls: 13, scenery: true, brokenBalls: false));
+    static readonly Lazy<string> full = new(() =>
+    {
+        string folder = Make(lanes: 10, balls: 13, scenery: true, brokenBalls: false);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Delete(folder);
+        return folder;
+    });
+
+    public static void Delete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { } // a file still held open; the temp folder is cleaned by the system in time
+        catch (UnauthorizedAccessException) { }
+    }
 
     /// <summary>All lane skins GuiDao_0..9, ball skins PlayerBall_0..12 and a scenery picture.</summary>
     public static string Folder => full.Value;
