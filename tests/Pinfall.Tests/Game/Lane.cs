@@ -33,7 +33,8 @@ public sealed class Lane : IDisposable
     public static PlayerManager Ball => PlayerManager.instance!;
     public static GameSceneManager Screen => GameSceneManager.instance!;
 
-    public static SceneObject Pin(int number) => SceneObject.Find("Pin_" + number)!;
+    /// <summary>A pin by its number, shown or hidden.</summary>
+    public static SceneObject Pin(int number) => Pinfall.Engine.Loop.GameLoop.Current.objects.Single(o => o.name == "Pin_" + number);
     public static SceneObject Window(string name) => GameUtility.FindDeepChild(Screen.gameObject, name)!.gameObject;
 
     /// <summary>The shown label text of a named widget below the game screen.</summary>
