@@ -19,7 +19,10 @@ public sealed class Lane : IDisposable
     public readonly GameHarness H;
     /// <summary>Banners shown so far, in order: "Spare", "Strike" or "Turkey".</summary>
     public readonly List<string> Celebrations = new();
+    /// <summary>How long each banner stayed up, in game seconds.</summary>
+    public readonly List<float> BannerTimes = new();
     readonly Dictionary<string, bool> bannerShown = new() { ["Spare"] = false, ["Strike"] = false, ["Turkey"] = false };
+    float bannerSince;
     int carried;
 
     public Lane(int seed = 1, MemoryPreferenceStore? prefs = null)
@@ -67,7 +70,12 @@ public sealed class Lane : IDisposable
         foreach (var name in new[] { "Spare", "Strike", "Turkey" })
         {
             bool shown = GameUtility.FindDeepChild(hud, name)!.gameObject.activeSelf;
-            if (shown && !bannerShown[name]) Celebrations.Add(name);
+            if (shown && !bannerShown[name])
+            {
+                Celebrations.Add(name);
+                bannerSince = Pinfall.Engine.Loop.Time.time;
+            }
+            if (!shown && bannerShown[name]) BannerTimes.Add(Pinfall.Engine.Loop.Time.time - bannerSince);
             bannerShown[name] = shown;
         }
     }

@@ -65,6 +65,8 @@ public sealed class RoundFlowTests
         Assert.Equal(new[] { 10, 10, 5, 11, 10, 7, 0, 0, 11, 10 }, values);
         Assert.Equal("X  X  5 / X  7 - - / X", Marks());
         Assert.Equal(new[] { "Strike", "Strike", "Spare", "Strike", "Spare" }, lane.Celebrations);
+        Assert.Equal(5, lane.BannerTimes.Count);
+        Assert.All(lane.BannerTimes, t => Assert.InRange(t, 0.99f, 1.02f));
         Assert.Equal((4, 2, 2), (Lane.Round.strikeCount, Lane.Round.spareCount, Lane.Round.missCount));
         Assert.Equal((2, 3, 0), (GameDate.spareCount, GameDate.strikeCount, GameDate.turkeyCount));
         Assert.Equal("109", Lane.Sheet.ScoreTotal);
@@ -140,5 +142,73 @@ public sealed class RoundFlowTests
         }
         Assert.Equal(new[] { 3, 6 }, asked);
         Assert.True(GameDate.WhetherHasRateApp);
+    }
+
+    [Fact]
+    public void The_pins_fade_in_over_twenty_frames_after_every_new_rack_and_not_before_the_game_runs()
+    {
+        using var lane = new Lane();
+        var pins = Lane.Round.ballMatAlphaChange;
+        // The state turned InGame after this frame's update: the fade has not moved yet.
+        Assert.Equal(0f, pins.color.a);
+        var alphas = new List<float>();
+        for (int i = 0; i < 25; i++)
+        {
+            lane.Step();
+            alphas.Add(pins.color.a);
+        }
+        Assert.Equal(0.05f, alphas[0], 0.0001f);
+        Assert.True(alphas[19] > 1f);
+        Assert.All(alphas.Skip(19), a => Assert.Equal(alphas[19], a));
+
+        lane.Bowl(10);
+        lane.RunUntil(() => pins.color.a == 0f, 200, "the next rack");
+        lane.Step(20);
+        Assert.True(pins.color.a > 1f);
+    }
+
+    [Fact]
+    public void A_first_time_player_sees_the_hints_for_the_first_ball_only()
+    {
+        using var lane = new Lane();
+        Assert.True(GameDate.showTeach);
+        var finger = Lane.Window("finger");
+        var tilt = Lane.Round.TeachObj!;
+        Assert.True(finger.activeSelf);
+        Assert.False(tilt.activeSelf);
+        lane.Throw();
+        Assert.False(finger.activeSelf);
+        Assert.True(tilt.activeSelf);
+        Lane.LiftBallIntoPit();
+        lane.Step(2);
+        Assert.False(tilt.activeSelf);
+        Assert.False(GameDate.showTeach);
+        Assert.Equal(1, lane.H.Prefs.GetInt(GameDate.ShowTeach_Name, -1));
+        lane.AwaitJudgement();
+        lane.Throw();
+        Assert.False(tilt.activeSelf);
+    }
+
+    [Fact]
+    public void Menu_after_a_game_resets_it_stops_the_cheer_and_goes_back_to_the_hall()
+    {
+        using var lane = new Lane();
+        lane.Play(10, 10, 10, 10, 10, 10, 10, 10);
+        lane.AwaitGameOver();
+        var cheer = Pinfall.Presentation.GameUtility.FindDeepChild<Pinfall.Engine.Audio.AudioSource>(Pinfall.Presentation.AudioController.instance!.gameObject, "cheer")!;
+        var music = Pinfall.Presentation.GameUtility.FindDeepChild<Pinfall.Engine.Audio.AudioSource>(Pinfall.Presentation.AudioController.instance!.gameObject, "backMusic")!;
+        Assert.True(cheer.isPlaying);
+        lane.H.Tap("MenuBtn");
+        Assert.True(Lane.Window("GameWindow_Mask").activeSelf);
+        Assert.Equal("180", Lane.Sheet.ScoreTotal);
+        lane.Step(30);
+        Assert.Equal("", Lane.Sheet.ScoreTotal);
+        Assert.Equal(0, Lane.Round.strikeCount);
+        Assert.False(Lane.Window("GameWindow_GameOver").activeSelf);
+        Assert.True(Lane.Window("GameWindow_Loading").activeSelf);
+        Assert.False(cheer.isPlaying);
+        Assert.True(music.isPlaying);
+        lane.H.RunUntil(() => Pinfall.Screens.HallSceneManager.instance != null, 400, "the hall");
+        Assert.Equal(100, GameDate.TicketCount);
     }
 }

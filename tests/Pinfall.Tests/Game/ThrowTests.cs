@@ -107,5 +107,21 @@ public sealed class ThrowTests
         lane.H.Input.Release();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tilting_steers_the_rolling_ball_only_with_the_setting_on(bool tilt)
+    {
+        using var lane = new Lane();
+        Pinfall.Data.GameDate.saveWhetherGravityOn(tilt);
+        Swipe(lane, "0,200");
+        lane.H.Input.Hold(Pinfall.Engine.Input.KeyCode.RightArrow);
+        lane.Step(60);
+        Assert.True(Pinfall.Engine.Input.Input.acceleration.X > 0.2f);
+        float x = Lane.Ball.transform.position.X;
+        if (tilt) Assert.True(x > 0.5f, $"steered to x = {x}");
+        else Assert.Equal(0f, x, 0.01f);
+    }
+
     static Vector3 SceneObjectPosition(string name) => Pinfall.Engine.Core.SceneObject.Find(name)!.transform.position;
 }
