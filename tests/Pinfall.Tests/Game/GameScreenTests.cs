@@ -118,6 +118,15 @@ public sealed class GameScreenTests
         Assert.Equal(Pinfall.Scenes.SceneNames.Hall, Pinfall.Engine.Scenes.SceneManager.GetActiveScene().name);
         Assert.Null(GameSceneManager.instance);
         Assert.Equal(0, PendingLoads);
+
+        // A second visit to the lane plays as the first did.
+        lane.H.Tap("PlayBtn");
+        lane.RunUntil(() => GameSceneManager.instance != null && GlobalScript.instance != null, 400, "the lane again");
+        Assert.Equal(0, Lane.Round.missCount);
+        Assert.Equal("", Lane.Sheet.Cell(0));
+        Assert.Equal((1, 0, 3), lane.Bowl(3));
+        lane.Step(101);
+        Assert.Equal("3", Lane.Text("GameWindow_InGame", "Score_round_1"));
     }
 
     [Fact]
