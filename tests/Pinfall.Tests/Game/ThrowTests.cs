@@ -77,6 +77,32 @@ public sealed class ThrowTests
     }
 
     [Fact]
+    public void A_touch_that_begins_on_a_button_throws_nothing_even_when_dragged_onto_the_lane()
+    {
+        using var lane = new Lane();
+        lane.RunUntil(() => Lane.ReadyToThrow, 200, "the ball to wait at the foul line");
+        var on = Pinfall.Bot.UiLocator.ScreenCenter(Pinfall.Bot.UiLocator.Find("PauseBtn")!);
+        lane.H.Input.Press(on);
+        lane.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            lane.H.Input.Move(on - new Vector2(60 * i, 40 * i));
+            lane.Step();
+        }
+        lane.H.Input.Move(on - new Vector2(300, 0));
+        lane.Step(3);
+        lane.H.Input.Release();
+        lane.Step(40);
+        Assert.Equal(PlayerManager.Game_State_Prepare, Lane.Ball.State);
+        Assert.Equal(Vector3.Zero, Lane.Ball.LastThrowForce);
+        Assert.False(Lane.Round.isPause);
+
+        // The next touch on the lane throws as usual.
+        Swipe(lane, "0,200");
+        Assert.Equal(PlayerManager.Game_State_Running, Lane.Ball.State);
+    }
+
+    [Fact]
     public void The_backswing_draws_the_ball_back_six_and_lifts_it_to_eight_then_returns_it_before_the_flick()
     {
         using var lane = new Lane();
