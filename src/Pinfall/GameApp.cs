@@ -1,4 +1,5 @@
 using Pinfall.Bot;
+using Pinfall.Diagnostics;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
@@ -28,6 +29,7 @@ public static class GameApp
         GameScenes.Register();
         SceneManager.LoadScene(SceneNames.Loading);
         if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);
+        if (options.Timing) new SceneObject("_StartupTimer").AddComponent<StartupTimer>();
         loop.Run(options.Frames);
         loop.Shutdown();
         return 0;
