@@ -61,6 +61,21 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void A_rolling_ball_sounds_its_landing_and_roll_until_it_nears_the_pins()
+    {
+        using var lane = new Lane();
+        var drop = Source("dropBall");
+        var roll = Source("roll");
+        lane.Throw();
+        lane.RunUntil(() => drop.isPlaying, 200, "the landing sound");
+        Assert.True(roll.isPlaying);
+        lane.RunUntil(() => Lane.Ball.transform.position.Z > -6, 1500, "the ball to near the pins");
+        lane.Step();
+        Assert.False(roll.isPlaying);
+        lane.RunUntil(() => Source("bowling").isPlaying, 200, "the pin crash");
+    }
+
+    [Fact]
     public void The_pause_sliders_reach_the_music_at_once_and_the_effects_at_their_next_play()
     {
         using var lane = new Lane();

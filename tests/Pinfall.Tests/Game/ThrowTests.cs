@@ -149,5 +149,27 @@ public sealed class ThrowTests
         else Assert.Equal(0f, x, 0.01f);
     }
 
+    [Fact]
+    public void The_camera_starts_behind_the_ball_follows_it_and_takes_one_side_view_near_the_pins()
+    {
+        using var lane = new Lane();
+        var cam = Pinfall.Engine.Rendering.Camera.main!.transform;
+        Assert.Equal(new Vector3(0, 14, -358), cam.position);
+        Assert.Equal(12f, cam.eulerAngles.X, 0.01f);
+        Swipe(lane, "0,200");
+        lane.RunUntil(() => Lane.Ball.transform.position.Z > -300, 300, "the ball to roll");
+        Assert.Equal(6f, cam.eulerAngles.X, 0.01f);
+        Assert.Equal(7.5f, cam.position.Y, 0.001f);
+        Assert.Equal(Lane.Ball.transform.position.Z - 28, cam.position.Z, 3f);
+        lane.RunUntil(() => Lane.Ball.transform.position.Z > -31, 1500, "the ball to near the pins");
+        var side = cam.position;
+        Assert.Equal(10f, MathF.Abs(side.X), 0.001f);
+        Assert.Equal(new Vector2(16, -37), new Vector2(side.Y, side.Z));
+        Assert.Equal(20f, cam.eulerAngles.X, 0.01f);
+        Assert.Equal(side.X < 0 ? 13f : 347f, cam.eulerAngles.Y, 0.01f);
+        lane.RunUntil(() => Lane.Ball.transform.position.Z > -7, 500, "the ball to reach the deck");
+        Assert.Equal(side, cam.position);
+    }
+
     static Vector3 SceneObjectPosition(string name) => Pinfall.Engine.Core.SceneObject.Find(name)!.transform.position;
 }
