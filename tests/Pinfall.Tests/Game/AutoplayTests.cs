@@ -67,5 +67,19 @@ public sealed class AutoplayTests
         Assert.Matches(@"^autoplay: 3 games, mean score \d+\.\d, strikes \d+%, spares \d+%", lines[^1]);
     }
 
+    [Fact]
+    public void The_locator_finds_the_shown_one_of_several_widgets_sharing_a_name()
+    {
+        using var lane = new Lane();
+        // "Strike" is both a hidden HUD banner and a label of the game-over window.
+        Lane.Window("GameWindow_GameOver").SetActive(true);
+        var found = UiLocator.Find("Strike");
+        Assert.NotNull(found);
+        Assert.Same(Lane.Window("GameWindow_GameOver").transform, found!.transform.parent!.parent);
+        Assert.True(UiLocator.IsShown("Strike"));
+        Lane.Window("GameWindow_GameOver").SetActive(false);
+        Assert.Null(UiLocator.Find("Strike"));
+    }
+
     static bool GameLoopQuit() => Pinfall.Engine.Loop.GameLoop.Current.QuitRequested;
 }
