@@ -251,6 +251,8 @@ public sealed class GameSceneManager : Behaviour
     IEnumerator InGame_PauseBtnClickCor()
     {
         yield return wait03;
+        // The ball may have been thrown in the meantime; the lane pauses only while it waits at the foul line.
+        if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) yield break;
         ShowPause();
     }
 

@@ -52,6 +52,20 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void A_ball_thrown_while_the_pause_button_waits_its_moment_is_not_paused()
+    {
+        using var lane = new Lane();
+        lane.RunUntil(() => Lane.ReadyToThrow, 200, "the ball to wait at the foul line");
+        lane.H.Tap("PauseBtn");
+        lane.RunUntil(() => !Shown("GameWindow_Mask"), 30, "the click mask to lift");
+        lane.Throw();
+        lane.Step(30);
+        Assert.False(Lane.Round.isPause);
+        Assert.False(Shown("GameWindow_Pause"));
+        Assert.Equal(PlayerManager.Game_State_Running, Lane.Ball.State);
+    }
+
+    [Fact]
     public void Pause_stops_the_throw_and_Resume_hides_the_window_half_a_second_later()
     {
         using var lane = new Lane();
