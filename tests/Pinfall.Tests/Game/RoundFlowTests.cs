@@ -211,4 +211,27 @@ public sealed class RoundFlowTests
         lane.H.RunUntil(() => Pinfall.Screens.HallSceneManager.instance != null, 400, "the hall");
         Assert.Equal(100, GameDate.TicketCount);
     }
+
+    [Theory]
+    [InlineData("ConfirmBtn", "CancelBtn")]
+    [InlineData("CancelBtn", "CancelBtn")]
+    [InlineData("ConfirmBtn", "ConfirmBtn")]
+    [InlineData("CancelBtn", "ConfirmBtn")]
+    public void Answering_the_rate_request_twice_still_credits_the_game_once(string first, string second)
+    {
+        using var lane = new Lane();
+        GameDate.saveadsCount(3);
+        lane.Play(10, 10, 10, 10, 10, 10, 10, 10);
+        lane.RunUntil(() => Lane.Window("GameWindow_Dialoge").activeSelf, 200, "the rate request");
+        lane.H.Tap(first);
+        lane.RunUntil(() => !Lane.Window("GameWindow_Mask").activeSelf, 30, "the click mask to lift");
+        Assert.True(Lane.Window("GameWindow_Dialoge").activeSelf);
+        lane.H.Tap(second);
+        lane.RunUntil(() => Lane.Window("GameWindow_GameOver").activeSelf, 100, "the game-over window");
+        lane.Step(100);
+        Assert.Equal(100, GameDate.TicketCount);
+        Assert.Equal(4, GameDate.adsCount);
+        // The first answer is the one that counts.
+        Assert.Equal(first == "ConfirmBtn", GameDate.WhetherHasRateApp);
+    }
 }
