@@ -6,6 +6,7 @@ using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Scenes;
 using Pinfall.Engine.Storage;
+using Pinfall.Platform.Desktop;
 using Pinfall.Scenes;
 
 namespace Pinfall;
@@ -26,6 +27,8 @@ public static class GameApp
         var loop = GameLoop.Create(backend, prefs, input, options.Seed);
         using var stop = new TerminationGuard(loop);
         if (options.ScreenshotPath != null) loop.RequestScreenshot(options.ScreenshotPath);
+        // Off a phone the game answers its own native calls: dialogs, videos, leaderboard, rating, the back key.
+        if (!options.NoNative) DesktopNativeLayer.Install();
         GameScenes.Register();
         SceneManager.LoadScene(SceneNames.Loading);
         if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);

@@ -69,6 +69,9 @@ public sealed class PlayerManager : Behaviour
 
     static int Now => Time.systemTickCount;
 
+    /// <summary>Longest wait for moving pins on the deck before the ball is judged anyway, in ticks.</summary>
+    public const int MaxSettleTicks = 8000;
+
     public override void Awake()
     {
         instance = this;
@@ -383,7 +386,8 @@ public sealed class PlayerManager : Behaviour
         bool step01 = isBattleMovingStep01(), step02 = isBattleMovingStep02();
         if (step01 && step02)
         {
-            if (isBattleMovingStep03()) return;
+            // A pin that never stops wobbling would otherwise hold the game up for ever; after a while it is judged as it stands.
+            if (isBattleMovingStep03() && Now - colliderStartTime <= MaxSettleTicks) return;
             if (Now - colliderStartTime <= 2000) return;
         }
         GlobalScript.GameState_Judge = true;

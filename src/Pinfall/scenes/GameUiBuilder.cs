@@ -88,7 +88,7 @@ public static class GameUiBuilder
         Label(finger.transform, "Hint", "Drag down, then flick up to throw", new Vector2(0, -170), 32, 31, Ink, 640);
 
         var tilt = Node(hud, "TiltHint", new Vector2(0, -470));
-        Label(tilt.transform, "Text", "Steer with ← → or A / D", Vector2.Zero, 34, 31, Gold, 640);
+        Label(tilt.transform, "Text", "Steer with the arrow keys or A / D", Vector2.Zero, 34, 31, Gold, 640);
         tilt.SetActive(false);
 
         Banner(hud, "Spare", "Banner_Spare");
@@ -149,7 +149,7 @@ public static class GameUiBuilder
         Label(center, "SoundCaption", "Sound effects", new Vector2(40, 105), 30, depth, SoftInk, 460, UiTextAlignment.Left);
         Slider(center, "Sound_back", new Vector2(40, 55), 400, depth);
         Sprite(center, "TiltIcon", "Icon_Tilt", new Vector2(-230, -90), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
-        Label(center, "TiltCaption", "Tilt steering (← →)", new Vector2(-20, -90), 32, depth, Ink, 340, UiTextAlignment.Left);
+        Label(center, "TiltCaption", "Tilt steering (arrow keys)", new Vector2(-20, -90), 32, depth, Ink, 340, UiTextAlignment.Left);
         Toggle(center, "Gravity_StateBtn", new Vector2(200, -90), depth + 1);
         Sprite(center, "ReflectionIcon", "Icon_Reflection", new Vector2(-230, -220), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
         Label(center, "ReflectionCaption", "Lane reflection", new Vector2(-20, -220), 32, depth, Ink, 340, UiTextAlignment.Left);

@@ -739,6 +739,8 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
         int i = Shop_buyItemIndex;
         bool ball = dialogeType == DialogeType.BuyBall;
         if (!ball && dialogeType != DialogeType.BuyPlane) return;
+        // The dialog stays tappable while it fades out: a second tap must not pay again for a skin already owned.
+        if (!(ball ? GameDate.ballLock[i] : GameDate.planeLock[i])) return;
         int price = ball ? GameDate.ballSkinPrice[i] : GameDate.planeSkinPrice[i];
         if (GameDate.TicketCount >= price)
         {
