@@ -251,6 +251,8 @@ public sealed class GameSceneManager : Behaviour
     IEnumerator InGame_PauseBtnClickCor()
     {
         yield return wait03;
+        // The ball may have been thrown in the meantime; the lane pauses only while it waits at the foul line.
+        if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) yield break;
         ShowPause();
     }
 
@@ -372,7 +374,11 @@ public sealed class GameSceneManager : Behaviour
 
     public void ShowGameOver() => StartCoroutine(WaitToShowGameOverInterface());
     public void HideGameOver() => GameWindow_GameOver?.SetActive(false);
-    public void ShowDialoge() => GameWindow_Dialoge?.SetActive(true);
+    public void ShowDialoge()
+    {
+        rateAnswered = false;
+        GameWindow_Dialoge?.SetActive(true);
+    }
 
     public void HideDialoge()
     {
@@ -380,8 +386,13 @@ public sealed class GameSceneManager : Behaviour
         StartCoroutine(WaitToShowGameOverInterfaceAfterRate());
     }
 
+    // One answer per request: a second tap before the dialog closes would credit the game's tickets twice.
+    bool rateAnswered;
+
     void Dialoge_ConfirmBtnClick()
     {
+        if (rateAnswered) return;
+        rateAnswered = true;
         ShowEffect();
         StartCoroutine(Dialoge_ConfirmBtnClickCor());
     }
@@ -396,6 +407,8 @@ public sealed class GameSceneManager : Behaviour
 
     void Dialoge_CancelBtnClick()
     {
+        if (rateAnswered) return;
+        rateAnswered = true;
         ShowEffect();
         StartCoroutine(Dialoge_CancelBtnClickCor());
     }
