@@ -28,15 +28,8 @@ public sealed class SoakBench : IFigureBench
         var loop = GameLoop.Create(new HeadlessBackend(), new MemoryPreferenceStore(), input, seed);
         int exceptions = 0;
         Pinfall.Engine.Loop.Debug.LineLogged += line => { if (line.StartsWith("Exception", StringComparison.Ordinal)) exceptions++; };
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
-        var o = new SceneObject("_AutoplayBot");
-        o.SetActive(false);
-        var bot = o.AddComponent<AutoplayBot>();
-        bot.input = input;
-        bot.gamesToPlay = games;
-        bot.output = TextWriter.Null;
-        o.SetActive(true);
+        GameApp.OpenFirstScene();
+        var bot = GameApp.StartBot(input, games, TextWriter.Null);
 
         long at10 = 0;
         var sw = Stopwatch.StartNew();

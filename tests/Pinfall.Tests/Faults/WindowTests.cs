@@ -27,15 +27,8 @@ public sealed class WindowTests
         Debug.LineLogged += l => { if (l.StartsWith("Exception", StringComparison.Ordinal)) problems.Add(l); };
         try
         {
-            GameScenes.Register();
-            SceneManager.LoadScene(SceneNames.Loading);
-            var o = new SceneObject("_AutoplayBot");
-            o.SetActive(false);
-            var bot = o.AddComponent<AutoplayBot>();
-            bot.input = input;
-            bot.gamesToPlay = 1;
-            bot.output = TextWriter.Null;
-            o.SetActive(true);
+            GameApp.OpenFirstScene();
+            GameApp.StartBot(input, 1, TextWriter.Null);
 
             Until(loop, () => PlayerManager.instance?.State == PlayerManager.Game_State_Running, 3000);
             Assert.Equal(PlayerManager.Game_State_Running, PlayerManager.instance!.State);

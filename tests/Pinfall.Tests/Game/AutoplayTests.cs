@@ -38,16 +38,9 @@ public sealed class AutoplayTests
     public void The_bot_finishes_its_games_and_every_printed_score_is_the_sheet_s_own_total()
     {
         using var h = new GameHarness(seed: 7);
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        GameApp.OpenFirstScene();
         var output = new StringWriter();
-        var holder = new SceneObject("_AutoplayBot");
-        holder.SetActive(false);
-        var bot = holder.AddComponent<AutoplayBot>();
-        bot.input = h.Input;
-        bot.gamesToPlay = 3;
-        bot.output = output;
-        holder.SetActive(true);
+        GameApp.StartBot(h.Input, 3, output);
 
         h.RunUntil(() => output.ToString().Contains("autoplay:"), 20000, "three games");
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);

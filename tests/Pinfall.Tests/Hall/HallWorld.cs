@@ -41,8 +41,7 @@ public sealed class HallWorld : IDisposable
         Application.Override(dataPath: dataPath ?? TestData.Folder);
         if (desktopLayer) Pinfall.Platform.Desktop.DesktopNativeLayer.Install();
         else NativeBridges.desktop = Native;
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        GameApp.OpenFirstScene();
         H.RunUntil(() => LoadingController.instance != null, 50, "the loading screen");
         beforeHall?.Invoke();
         H.RunUntil(() => HallSceneManager.instance != null, 400, "the hall");

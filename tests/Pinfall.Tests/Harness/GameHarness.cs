@@ -30,8 +30,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Starts the game as the executable does: the loading screen, then the hall once it is interactive.</summary>
     public void BootToHall()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        GameApp.OpenFirstScene();
         RunUntil(() => HallSceneManager.instance != null, 400, "the hall");
         Step(2);
     }

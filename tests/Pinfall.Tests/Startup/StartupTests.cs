@@ -16,8 +16,7 @@ public sealed class StartupTests
     static GameHarness OpenLoadingScreen()
     {
         var h = new GameHarness();
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        GameApp.OpenFirstScene();
         return h;
     }
 
