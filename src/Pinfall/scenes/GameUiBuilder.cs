@@ -175,9 +175,10 @@ public static class GameUiBuilder
     {
         var row = Node(w, name, new Vector2(0, y)).transform;
         Sprite(row, "Back", "PanelLight", Vector2.Zero, new Vector2(520, 76), 202);
-        Label(row, "Caption", caption, new Vector2(-40, 0), 34, 203, SoftInk, 380, UiTextAlignment.Left);
+        // Dark lettering: the row plates are light.
+        Label(row, "Caption", caption, new Vector2(-40, 0), 34, 203, Color.FromBytes(28, 40, 92), 380, UiTextAlignment.Left, outline: false);
         if (icon != null) Sprite(row, "Icon", icon, new Vector2(140, 0), new Vector2(54, 54), 203, type: UiSpriteType.Simple);
-        Label(row, valueName, "0", new Vector2(205, 0), 44, 203, Gold, 100, UiTextAlignment.Right);
+        Label(row, valueName, "0", new Vector2(205, 0), 44, 203, Color.FromBytes(214, 96, 16), 100, UiTextAlignment.Right, outline: false);
     }
 
     static void BuildRateDialog(Transform parent)
