@@ -1,11 +1,14 @@
 using Pinfall.Bot;
 using Pinfall.Diagnostics;
+using Pinfall.Engine.Assets;
+using Pinfall.Engine.Audio;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Scenes;
 using Pinfall.Engine.Storage;
+using Pinfall.Engine.Ui;
 using Pinfall.Platform.Desktop;
 using Pinfall.Scenes;
 
@@ -20,6 +23,9 @@ public static class GameApp
         var prefs = new JsonPreferenceStore(options.PrefsPath ?? JsonPreferenceStore.DefaultPath());
         IBackend backend;
         IInputSource? input;
+        // The atlas is the biggest picture the first frame needs; decode it while the window opens.
+        UiAtlas.Preload();
+        Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
         backend = options.Headless ? new HeadlessBackend(options.Width, options.Height) : new RaylibBackend(options.Width, options.Height, "Pinfall");
         // The bot drives the same input path a player does, so it needs scripted input even in a window.
         var scripted = new ScriptedInput();

@@ -31,8 +31,27 @@ public static class Resources
     }
 
     /// <summary>The asset at the path, or null when it is missing or cannot be read.</summary>
-    public static T? Load<T>(string path) where T : class =>
-        loaders.ContainsKey(typeof(T)) ? (T?)Load(typeof(T), path) : null;
+    public static T? Load<T>(string path) where T : class
+    {
+        if (!loaders.ContainsKey(typeof(T))) return null;
+        // A file read ahead of time is handed over once, then forgotten.
+        if (preloaded.TryRemove((typeof(T), path, Application.dataPath), out var early)) return (T?)early.Result;
+        return (T?)Load(typeof(T), path);
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, string), Task<object?>> preloaded = new();
+
+    /// <summary>Starts reading these assets on worker threads; the next Load of each takes the result.</summary>
+    public static void Preload<T>(IEnumerable<string> paths) where T : class
+    {
+        if (!loaders.ContainsKey(typeof(T))) return;
+        string root = Application.dataPath;
+        foreach (var path in paths)
+        {
+            string p = path;
+            preloaded.TryAdd((typeof(T), p, root), Task.Run(() => Load(typeof(T), p)));
+        }
+    }
 
     public static ResourceRequest LoadAsync<T>(string path) where T : class => new(Load<T>(path));
 

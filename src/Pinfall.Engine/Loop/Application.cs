@@ -16,7 +16,9 @@ public static class Application
     public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>The build output folder, where packaged resources and streaming assets live.</summary>
-    public static string dataPath => dataPathOverride ?? AppContext.BaseDirectory.TrimEnd('/', '\\');
+    public static string dataPath => dataPathOverride ?? buildOutput;
+
+    static readonly string buildOutput = AppContext.BaseDirectory.TrimEnd('/', '\\');
     public static string streamingAssetsPath => Path.Combine(dataPath, "StreamingAssets");
 
     /// <summary>The system language by its English name: "English", "ChineseSimplified", "Japanese"…</summary>

@@ -41,12 +41,21 @@ public sealed class UiAtlas
         }
     }
 
+    static (Task<UiAtlas?> task, string root)? preloading;
+
+    /// <summary>Starts decoding the default atlas on a worker thread (while the window opens); the first use of <see cref="Default"/> takes the result.</summary>
+    public static void Preload()
+    {
+        if (defaultTried || preloading != null) return;
+        preloading = (Task.Run(() => Load(DefaultPath)), Application.dataPath);
+    }
+
     /// <summary>The atlas every sprite without its own uses: Resources/Ui/atlas, loaded on first use.</summary>
     public static UiAtlas? Default
     {
         get
         {
-            if (defaultTried && defaultRoot != Resources.Root && defaultRoot != null)
+            if (defaultTried && defaultRoot != null && defaultRoot != Application.dataPath)
             {
                 defaultAtlas = null;
                 defaultTried = false;
@@ -54,8 +63,10 @@ public sealed class UiAtlas
             if (defaultAtlas == null && !defaultTried)
             {
                 defaultTried = true;
-                defaultRoot = Resources.Root;
-                defaultAtlas = Load(DefaultPath);
+                defaultRoot = Application.dataPath;
+                var early = preloading;
+                preloading = null;
+                defaultAtlas = early is { } e && e.root == defaultRoot ? e.task.Result : Load(DefaultPath);
             }
             return defaultAtlas;
         }

@@ -55,7 +55,7 @@ public sealed class UiFont : IDisposable
     {
         get
         {
-            if (defaultTried && defaultRoot != Resources.Root && defaultRoot != null)
+            if (defaultTried && defaultRoot != null && defaultRoot != Application.dataPath)
             {
                 defaultFont = null;
                 defaultTried = false;
@@ -65,7 +65,7 @@ public sealed class UiFont : IDisposable
                 if (!defaultTried)
                 {
                     defaultTried = true;
-                    defaultRoot = Resources.Root;
+                    defaultRoot = Application.dataPath;
                     defaultFont = Load(DefaultPath);
                     if (defaultFont is not { canDraw: true })
                         Debug.LogProblem($"The UI font {DefaultPath}.ttf is missing or unreadable; text is laid out approximately and not drawn.");

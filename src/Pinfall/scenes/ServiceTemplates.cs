@@ -19,15 +19,23 @@ public static class ServiceTemplates
         return t;
     }
 
+    static readonly string[] slots =
+    {
+        "backMusic", "cheer", "spare", "strike", "turkey", "bowling", "buyConfirm",
+        "dropBall", "roll", "fallToLeftOrRight", "score", "ticketCountChange", "error",
+    };
+
+    /// <summary>Every sound the sound player loads, so start-up can read them while the window opens.</summary>
+    public static IEnumerable<string> SoundPaths()
+    {
+        foreach (var slot in slots) yield return "Sounds/" + slot;
+        for (int i = 0; i < 6; i++) yield return "Sounds/bowling_" + i;
+    }
+
     /// <summary>The sound player: one child source per slot, the looping ones marked, and the six pin-crash samples.</summary>
     public static SceneObject SoundPlayer()
     {
         var t = SceneObject.CreateTemplate("AudioController");
-        string[] slots =
-        {
-            "backMusic", "cheer", "spare", "strike", "turkey", "bowling", "buyConfirm",
-            "dropBall", "roll", "fallToLeftOrRight", "score", "ticketCountChange", "error",
-        };
         foreach (var slot in slots)
         {
             var child = SceneObject.CreateTemplate(slot);
