@@ -27,6 +27,8 @@ internal sealed class PhysicsBody : IPoseListener
     Vector3 pushedPosition;
     Quaternion pushedRotation;
     bool shapesDirty = true, settingsDirty = true, poseDirty = true;
+    /// <summary>The Jitter body is new or just became dynamic: it takes the velocities kept on the RigidBody.</summary>
+    bool restoreVelocity;
     internal float friction = 0.6f, restitution;
 
     internal PhysicsBody(PhysicsWorld world, SceneObject owner, int id)
@@ -63,7 +65,8 @@ internal sealed class PhysicsBody : IPoseListener
             if (IsDynamicBody)
             {
                 body!.Velocity = (value * world.lengthScale).ToJ();
-                body.SetActivationState(true);
+                // Like the usual engines, only a non-zero velocity wakes: scripts that write back a resting body's zero leave it asleep.
+                if (value != Vector3.Zero) body.SetActivationState(true);
             }
             else if (rigidBody != null) rigidBody.storedVelocity = value;
         }
@@ -77,7 +80,7 @@ internal sealed class PhysicsBody : IPoseListener
             if (IsDynamicBody)
             {
                 body!.AngularVelocity = value.ToJ();
-                body.SetActivationState(true);
+                if (value != Vector3.Zero) body.SetActivationState(true);
             }
             else if (rigidBody != null) rigidBody.storedAngularVelocity = value;
         }
@@ -140,6 +143,7 @@ internal sealed class PhysicsBody : IPoseListener
         if (scale != builtScale) shapesDirty = true;
         if (shapesDirty) Rebuild(scale);
         if (settingsDirty) ApplySettings();
+        if (restoreVelocity) RestoreVelocity();
         // Static and kinematic objects may be carried by a moving parent, which tells no listener.
         if (!poseDirty && !IsDynamicBody && (t.position != pushedPosition || t.rotation != pushedRotation)) poseDirty = true;
         if (poseDirty) PushPose();
@@ -151,8 +155,28 @@ internal sealed class PhysicsBody : IPoseListener
         body.Tag = this;
         body.BeginCollide += world.beginCollide;
         body.EndCollide += world.endCollide;
-        shapesDirty = settingsDirty = poseDirty = true;
+        shapesDirty = settingsDirty = poseDirty = restoreVelocity = true;
         builtScale = new Vector3(float.NaN);
+    }
+
+    void RestoreVelocity()
+    {
+        restoreVelocity = false;
+        if (!IsDynamicBody || rigidBody == null) return;
+        var b = body!;
+        b.Velocity = (rigidBody.storedVelocity * world.lengthScale).ToJ();
+        b.AngularVelocity = rigidBody.storedAngularVelocity.ToJ();
+        b.SetActivationState(true);
+        rigidBody.storedVelocity = rigidBody.storedAngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>The world is gone: components forget this body so later calls are harmless.</summary>
+    internal void Abandon()
+    {
+        Detach();
+        body = null;
+        if (rigidBody != null) rigidBody.attached = null;
+        foreach (var c in colliders) c.attached = null;
     }
 
     /// <summary>Takes the body out of the simulation (inactive object or no components left); touching objects get their exit.</summary>
@@ -242,13 +266,7 @@ internal sealed class PhysicsBody : IPoseListener
         shapesDirty = false;
         settingsDirty = true;
         poseDirty = true;
-        if (motion == MotionType.Dynamic && previous != MotionType.Dynamic && rigidBody != null)
-        {
-            ApplySettings();
-            b.Velocity = (rigidBody.storedVelocity * world.lengthScale).ToJ();
-            b.AngularVelocity = rigidBody.storedAngularVelocity.ToJ();
-            b.SetActivationState(true);
-        }
+        if (motion == MotionType.Dynamic && previous != MotionType.Dynamic) restoreVelocity = true;
     }
 
     void ApplySettings()

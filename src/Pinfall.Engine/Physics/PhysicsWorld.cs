@@ -121,6 +121,13 @@ public sealed class PhysicsWorld : IEngineModule
     internal void AddCollider(Collider c)
     {
         if (disposed || c.gameObject.IsTemplate) return;
+        if (c.gameObject.GetComponent<RigidBody>() == null)
+            for (var t = c.transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<RigidBody>() != null)
+                {
+                    Debug.LogWarning($"Collider on \"{c.gameObject.name}\" is static: only colliders on the RigidBody's own object move with it");
+                    break;
+                }
         BodyOf(c.gameObject).AddCollider(c);
     }
 
@@ -257,7 +264,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (disposed) return;
         disposed = true;
-        foreach (var b in bodies) b.Detach();
+        foreach (var b in bodies) b.Abandon();
         bodies.Clear();
         contacts.Clear();
         shapeOwners.Clear();

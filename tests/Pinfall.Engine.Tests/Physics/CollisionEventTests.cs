@@ -37,6 +37,34 @@ public sealed class CollisionEventTests
         Assert.Equal(new[] { "enter Ball", "exit Ball" }, floorLog.log);
     }
 
+    sealed class Spinner : Behaviour
+    {
+        public override void LateUpdate() => transform.RotateAround(Vector3.UnitX, 7f);
+    }
+
+    [Fact]
+    public void A_rolling_ball_turned_by_its_script_every_frame_stays_in_contact_with_the_lane()
+    {
+        using var w = new TestWorld();
+        Physics.gravity = new Vector3(0, -386f, 0);
+        var lane = Floor("Plane", depth: 600);
+        var laneLog = lane.AddComponent<Recorder>();
+        // A frictionless lane: the ball slides and its script does the turning, so every frame rewrites its rotation.
+        lane.GetComponent<BoxCollider>()!.friction = 0f;
+        var ball = Ball("Ball", new Vector3(0, 4.2f, -250));
+        ball.GetComponent<SphereCollider>()!.friction = 0f;
+        var ballLog = ball.AddComponent<Recorder>();
+        w.Step(20);
+        ball.GetComponent<RigidBody>()!.velocity = new Vector3(0, 0, 150);
+        ball.AddComponent<Spinner>();
+        w.Step(250);
+        Assert.Equal(new[] { "enter Plane" }, ballLog.log);
+        Assert.Equal(new[] { "enter Ball" }, laneLog.log);
+        // 2.5 s at 150 from z = -250, give or take a frame.
+        Near(125f, ball.transform.position.Z, 2f);
+        Near(4f, ball.transform.position.Y);
+    }
+
     [Fact]
     public void A_body_with_two_colliders_touching_the_floor_still_enters_once()
     {

@@ -44,6 +44,51 @@ public sealed class RaycastTests
         Assert.True(Vector3.Distance(hit.normal, Vector3.UnitY) < 1e-3f, $"normal {hit.normal}");
     }
 
+    public enum Shape { Box, Sphere, Capsule, Hull }
+
+    [Theory]
+    // Each collider's top sits 1 above its centre in the object's frame, the centre 0.5 up; the object is at y = 2.
+    [InlineData(Shape.Box, 1f, 3.5f)]
+    [InlineData(Shape.Sphere, 1f, 3.5f)]
+    [InlineData(Shape.Capsule, 1f, 3.5f)]
+    [InlineData(Shape.Hull, 1f, 3.5f)]
+    [InlineData(Shape.Box, 3f, 6.5f)]
+    [InlineData(Shape.Sphere, 3f, 6.5f)]
+    [InlineData(Shape.Capsule, 3f, 6.5f)]
+    [InlineData(Shape.Hull, 3f, 6.5f)]
+    public void Every_collider_kind_follows_its_centre_and_the_object_scale(Shape kind, float scale, float top)
+    {
+        using var w = new TestWorld();
+        var obj = new SceneObject("Thing");
+        obj.transform.position = new Vector3(0, 2, 0);
+        obj.transform.localScale = new Vector3(scale);
+        var centre = new Vector3(0, 0.5f, 0);
+        Collider collider = kind switch
+        {
+            Shape.Box => obj.AddComponent<BoxCollider>(),
+            Shape.Sphere => obj.AddComponent<SphereCollider>(),
+            Shape.Capsule => obj.AddComponent<CapsuleCollider>(),
+            _ => obj.AddComponent<ConvexHullCollider>(),
+        };
+        switch (collider)
+        {
+            case BoxCollider b: b.center = centre; b.size = new Vector3(2, 2, 2); break;
+            case SphereCollider s: s.center = centre; s.radius = 1f; break;
+            case CapsuleCollider c: c.center = centre - new Vector3(0, 1, 0); c.radius = 0.5f; c.height = 4f; break;
+            case ConvexHullCollider h:
+                var pts = new List<Vector3>();
+                foreach (var x in new[] { -1f, 1f })
+                    foreach (var y in new[] { -1f, 1f })
+                        foreach (var z in new[] { -1f, 1f })
+                            pts.Add(new Vector3(x, y, z) + centre);
+                h.points = pts.ToArray();
+                break;
+        }
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 50, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal(top, hit.point.Y, 2);
+        Assert.Same(collider, hit.collider);
+    }
+
     [Fact]
     public void The_nearest_of_two_colliders_is_reported()
     {

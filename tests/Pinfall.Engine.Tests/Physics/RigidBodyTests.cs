@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Scenes;
 
 namespace Pinfall.Engine.Tests.Physics;
 
@@ -68,6 +69,24 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Velocities_set_before_the_first_step_are_kept()
+    {
+        using var w = new TestWorld();
+        var obj = new SceneObject("Body");
+        obj.AddComponent<SphereCollider>().radius = 1f;
+        var rb = obj.AddComponent<RigidBody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0;
+        rb.velocity = new Vector3(10, 0, 0);
+        rb.angularVelocity = new Vector3(0, 2, 0);
+        Assert.Equal(new Vector3(10, 0, 0), rb.velocity);
+        StepPhysics(w, 5);
+        Assert.Equal(10f, rb.velocity.X, 3);
+        Assert.Equal(2f, rb.angularVelocity.Y, 3);
+        Assert.Equal(1f, obj.transform.position.X, 3);
+    }
+
+    [Fact]
     public void A_push_wakes_a_sleeping_body()
     {
         using var w = new TestWorld();
@@ -82,8 +101,14 @@ public sealed class RigidBodyTests
         Assert.True(rb.velocity.Z > 60f, $"velocity {rb.velocity}");
     }
 
-    [Fact]
-    public void AddTorque_velocity_change_spins_the_body()
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 3f, 7f, 3f)]
+    [InlineData(ForceMode.VelocityChange, 30f, 7f, 7f)]     // the default limit
+    [InlineData(ForceMode.VelocityChange, 30f, 50f, 30f)]
+    [InlineData(ForceMode.Force, 10f, 7f, 0.3f)]            // a unit-mass cube of side 2 has inertia 2/3: 10 × 0.02 × 1.5
+    [InlineData(ForceMode.Impulse, 1f, 7f, 1.5f)]
+    [InlineData(ForceMode.Acceleration, 10f, 7f, 0.2f)]
+    public void AddTorque_spins_the_body_up_to_its_max_angular_velocity(ForceMode mode, float spin, float max, float expected)
     {
         using var w = new TestWorld();
         var obj = new SceneObject("Spinner");
@@ -91,11 +116,31 @@ public sealed class RigidBodyTests
         var rb = obj.AddComponent<RigidBody>();
         rb.useGravity = false;
         rb.angularDrag = 0;
-        rb.AddTorque(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        rb.maxAngularVelocity = max;
+        rb.AddTorque(new Vector3(0, spin, 0), mode);
         StepPhysics(w);
-        Assert.Equal(3f, rb.angularVelocity.Y, 3);
+        Assert.Equal(expected, rb.angularVelocity.Y, 3);
         StepPhysics(w, 10);
         Assert.True(obj.transform.eulerAngles.Y > 1f, $"not turned: {obj.transform.eulerAngles}");
+    }
+
+    [Fact]
+    public void Writing_back_a_resting_bodys_zero_velocity_leaves_it_asleep()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var rb = Ball("Ball", new Vector3(0, 4.5f, 0)).GetComponent<RigidBody>()!;
+        w.Step(100 * 5);
+        Assert.True(rb.IsSleeping());
+        for (int i = 0; i < 20; i++)
+        {
+            rb.velocity = rb.velocity;
+            w.Step();
+        }
+        Assert.True(rb.IsSleeping());
+        rb.velocity = new Vector3(0, 0, 5);
+        StepPhysics(w);
+        Assert.False(rb.IsSleeping());
     }
 
     [Fact]
@@ -197,6 +242,25 @@ public sealed class RigidBodyTests
         w.Step();
         Assert.False(Physics.Raycast(ray, out _));
         Assert.Equal(0, World(w).BodyCount);
+    }
+
+    [Fact]
+    public void A_scene_change_removes_the_old_scenes_bodies_but_not_persistent_ones()
+    {
+        using var w = new TestWorld();
+        SceneManager.Register("PhysicsA", () => Floor("FloorA"));
+        SceneManager.Register("PhysicsB", () => { });
+        SceneManager.LoadScene("PhysicsA");
+        var keeper = Ball("Keeper", new Vector3(0, 50, 0));
+        SceneObject.DontDestroyOnLoad(keeper);
+        w.Step(2);
+        Assert.Equal(2, World(w).BodyCount);
+        SceneManager.LoadScene("PhysicsB");
+        w.Step(2);
+        Assert.Equal(1, World(w).BodyCount);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(30, 100, 0), -Vector3.UnitY), out _));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 100, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal(keeper, hit.gameObject);
     }
 
     [Fact]
