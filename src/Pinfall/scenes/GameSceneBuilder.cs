@@ -11,10 +11,15 @@ namespace Pinfall.Scenes;
 /// <summary>The lane scene: lane and colliders, the rack, the ball, camera, lights, light shows and the game screen.</summary>
 public static class GameSceneBuilder
 {
+    /// <summary>An oiled lane: the ball skids most of the way and rolls over the last third.</summary>
+    public const float LaneFriction = 0.045f;
+
     public static void Build()
     {
         StageBuilder.MainCamera(new Vector3(0, 14, -358), new Vector3(12, 0, 0), 50);
         StageBuilder.Lights();
+
+        Physics.gravity = new Vector3(0, -Gravity, 0);
 
         var world = new SceneObject("World").transform;
         LaneBuilder.Build(world, withColliders: true);
@@ -22,7 +27,7 @@ public static class GameSceneBuilder
         var plane = SceneKit.Node("Plane", world, new Vector3(0, -1f, (DeckEndZ + ApproachZ) * 0.5f));
         var surface = plane.AddComponent<BoxCollider>();
         surface.size = new Vector3(2 * LaneHalfWidth, 2f, DeckEndZ - ApproachZ);
-        surface.friction = 0.12f;
+        surface.friction = LaneFriction;
 
         SceneKit.Node("InitPoint", world, new Vector3(0, BallRadius + 2.6f, StartZ));
 

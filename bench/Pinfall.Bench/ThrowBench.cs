@@ -1,0 +1,157 @@
+using System.Globalization;
+using Pinfall.Bot;
+using Pinfall.Core;
+using Pinfall.Engine.Backends;
+using Pinfall.Engine.Input;
+using Pinfall.Engine.Loop;
+using Pinfall.Engine.Scenes;
+using Pinfall.Engine.Storage;
+using Pinfall.Scenes;
+using Pinfall.Screens;
+
+namespace Pinfall.Bench;
+
+/// <summary>
+/// Seeded throws through the player's swipe at a fresh rack of the real game scene, per aim: pins down, strikes,
+/// splits, how long the pins take to settle, and anything that leaves the lane; plus a rack left alone for a minute.
+/// THROWS (environment) overrides the number of throws per aim.
+/// </summary>
+public sealed class ThrowBench : IFigureBench
+{
+    public string Name => "throws";
+
+    /// <summary>An aim: where the ball should cross the head pin's line and how hard the flick is.</summary>
+    sealed record Aim(string name, Func<Random, float> x, Func<Random, float> rise);
+
+    // A flick of 90 pixels or more in one frame is the fastest throw; the pocket lies between pins 1 and 3.
+    static readonly Aim[] aims =
+    {
+        new("pocket, fast", r => Between(r, 1.4f, 2.2f), r => Between(r, 90f, 140f)),
+        new("head pin", r => Between(r, -0.3f, 0.3f), r => Between(r, 60f, 140f)),
+        new("gutter", r => (r.Next(2) == 0 ? -1 : 1) * Between(r, 16f, 30f), r => Between(r, 60f, 140f)),
+    };
+
+    static float Between(Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
+
+    public void Run(FigureTable table)
+    {
+        int throws = int.TryParse(Environment.GetEnvironmentVariable("THROWS"), out var t) && t > 0 ? t : 200;
+        var (loop, input) = BootGame(7);
+        var rig = new ThrowRig(loop, input);
+
+        foreach (var aim in aims)
+        {
+            var random = new Random(1234);
+            var outcomes = new List<ThrowOutcome>(throws);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < throws; i++)
+            {
+                rig.FreshRack();
+                outcomes.Add(rig.Throw(ThrowRig.SidePixelsFor(aim.x(random)), aim.rise(random)));
+            }
+            Report(table, aim.name, outcomes, clock.Elapsed.TotalSeconds);
+        }
+
+        rig.FreshRack();
+        rig.Step(6000);
+        table.Add(Name, "rack left alone 60 s: pins standing upright / largest drift", $"{rig.StandingUpright()} / {rig.LargestPinDrift():0.000}", "10 / < 0.05");
+        loop.Shutdown();
+        GameStatics.Reset();
+    }
+
+    static void Report(FigureTable table, string aim, List<ThrowOutcome> o, double seconds)
+    {
+        string n = aim + $" ({o.Count} throws, {seconds:0} s)";
+        var hist = new int[11];
+        int eight = 0, strikes = 0, splits = 0, escapes = 0, overlaps = 0, unjudged = 0, gutters = 0, touched = 0;
+        double sum = 0, pinHits = 0, hop = 0;
+        var judged = new List<float>();
+        var settled = new List<float>();
+        var xs = new List<float>();
+        foreach (var r in o)
+        {
+            hist[r.PinsDown]++;
+            sum += r.PinsDown;
+            if (r.PinsDown >= 8) eight++;
+            if (r.Strike) strikes++;
+            if (r.Split) splits++;
+            if (r.EscapeFrames > 0) escapes++;
+            if (r.OverlapFrames > 0) overlaps++;
+            if (!r.Judged) unjudged++;
+            if (r.Gutter) gutters++;
+            if (!float.IsNaN(r.FirstPinContact))
+            {
+                touched++;
+                judged.Add(r.JudgedAfter);
+                settled.Add(r.SettledAfter);
+            }
+            pinHits += r.PinPinHits;
+            hop = Math.Max(hop, r.BallHop);
+            if (!float.IsNaN(r.BallXAtHeadPin)) xs.Add(r.BallXAtHeadPin);
+        }
+        double pct(int k) => 100.0 * k / o.Count;
+        var sb = new System.Text.StringBuilder();
+        for (int k = 0; k <= 10; k++) sb.Append(k == 0 ? "" : " ").Append(hist[k]);
+        table.Add("throws", n + ": pins down mean", F(sum / o.Count, "0.00"));
+        table.Add("throws", n + ": pins down 0..10 (counts)", sb.ToString());
+        table.Add("throws", n + ": 8+ pins / strikes / splits", $"{F(pct(eight), "0")}% / {F(pct(strikes), "0")}% / {F(pct(splits), "0")}%");
+        table.Add("throws", n + ": ball x at head pin (mean ± sd) / gutter balls", $"{F(Mean(xs), "0.00")} ± {F(Sd(xs), "0.00")} / {gutters}");
+        if (judged.Count > 0)
+            table.Add("throws", n + ": first pin contact to settled, to judged (p50 / p95 s)",
+                $"{F(Pct(settled, 0.5), "0.00")} / {F(Pct(settled, 0.95), "0.00")}, {F(Pct(judged, 0.5), "0.00")} / {F(Pct(judged, 0.95), "0.00")}");
+        table.Add("throws", n + ": pin-pin hits per throw / highest ball hop", $"{F(pinHits / o.Count, "0.0")} / {F(hop, "0.00")}");
+        table.Add("throws", n + ": throws with escapes / deep overlaps / never judged", $"{escapes} / {overlaps} / {unjudged}", "0 / 0 / 0");
+        _ = touched;
+    }
+
+    static string F(double v, string f) => v.ToString(f, CultureInfo.InvariantCulture);
+
+    static double Mean(List<float> v)
+    {
+        if (v.Count == 0) return double.NaN;
+        double s = 0;
+        foreach (var x in v) s += x;
+        return s / v.Count;
+    }
+
+    static double Sd(List<float> v)
+    {
+        if (v.Count < 2) return double.NaN;
+        double m = Mean(v), s = 0;
+        foreach (var x in v) s += (x - m) * (x - m);
+        return Math.Sqrt(s / (v.Count - 1));
+    }
+
+    static double Pct(List<float> v, double q)
+    {
+        var a = v.ToArray();
+        Array.Sort(a);
+        return a[Math.Min(a.Length - 1, (int)Math.Ceiling(q * a.Length) - 1)];
+    }
+
+    /// <summary>The executable's start: loading screen, hall, Play, lane.</summary>
+    public static (GameLoop loop, ScriptedInput input) BootGame(int seed)
+    {
+        GameStatics.Reset();
+        LaunchOptions.Current = new LaunchOptions { Headless = true, NoNative = true, Seed = seed };
+        var input = new ScriptedInput();
+        var loop = GameLoop.Create(new HeadlessBackend(), new MemoryPreferenceStore(), input, seed);
+        GameScenes.Register();
+        SceneManager.LoadScene(SceneNames.Loading);
+        StepUntil(loop, () => HallSceneManager.instance != null, 600, "the hall");
+        loop.Step();
+        loop.Step();
+        var play = UiLocator.Find("PlayBtn") ?? throw new InvalidOperationException("no Play button in the hall");
+        input.Press(UiLocator.ScreenCenter(play));
+        loop.Step();
+        input.Release();
+        StepUntil(loop, () => GameSceneManager.instance != null && PlayerManager.instance != null && GameState.state == GameState.State.InGame, 800, "the game");
+        return (loop, input);
+    }
+
+    static void StepUntil(GameLoop loop, Func<bool> done, int frames, string what)
+    {
+        for (int i = 0; i < frames && !done(); i++) loop.Step();
+        if (!done()) throw new InvalidOperationException(what + " did not come up");
+    }
+}
