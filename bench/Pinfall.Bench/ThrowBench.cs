@@ -31,6 +31,9 @@ public sealed class ThrowBench : IFigureBench
         new("gutter", r => (r.Next(2) == 0 ? -1 : 1) * Between(r, 16f, 30f), r => Between(r, 60f, 140f)),
     };
 
+    /// <summary>Cores sunk this far into each other mean one body is passing through the other.</summary>
+    const double TunnelDepth = 0.7;
+
     static float Between(Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
 
     public void Run(FigureTable table)
@@ -63,8 +66,8 @@ public sealed class ThrowBench : IFigureBench
     {
         string n = aim + $" ({o.Count} throws, {seconds:0} s)";
         var hist = new int[11];
-        int eight = 0, strikes = 0, splits = 0, escapes = 0, overlaps = 0, unjudged = 0, gutters = 0, touched = 0;
-        double sum = 0, pinHits = 0, hop = 0;
+        int eight = 0, strikes = 0, splits = 0, escapes = 0, deep = 0, unjudged = 0, gutters = 0, touched = 0;
+        double sum = 0, pinHits = 0, hop = 0, overlap = 0, ballOverlap = 0;
         var judged = new List<float>();
         var settled = new List<float>();
         var xs = new List<float>();
@@ -76,7 +79,9 @@ public sealed class ThrowBench : IFigureBench
             if (r.Strike) strikes++;
             if (r.Split) splits++;
             if (r.EscapeFrames > 0) escapes++;
-            if (r.OverlapFrames > 0) overlaps++;
+            if (r.DeepestOverlap > TunnelDepth) deep++;
+            overlap = Math.Max(overlap, r.DeepestOverlap);
+            ballOverlap = Math.Max(ballOverlap, r.DeepestBallOverlap);
             if (!r.Judged) unjudged++;
             if (r.Gutter) gutters++;
             if (!float.IsNaN(r.FirstPinContact))
@@ -100,7 +105,8 @@ public sealed class ThrowBench : IFigureBench
             table.Add("throws", n + ": first pin contact to settled, to judged (p50 / p95 s)",
                 $"{F(Pct(settled, 0.5), "0.00")} / {F(Pct(settled, 0.95), "0.00")}, {F(Pct(judged, 0.5), "0.00")} / {F(Pct(judged, 0.95), "0.00")}");
         table.Add("throws", n + ": pin-pin hits per throw / highest ball hop", $"{F(pinHits / o.Count, "0.0")} / {F(hop, "0.00")}");
-        table.Add("throws", n + ": throws with escapes / deep overlaps / never judged", $"{escapes} / {overlaps} / {unjudged}", "0 / 0 / 0");
+        table.Add("throws", n + ": throws with escapes / overlap past tunnelling depth / never judged", $"{escapes} / {deep} / {unjudged}", "0 / 0 / 0");
+        table.Add("throws", n + ": deepest overlap of cores, any / ball-pin", F(overlap, "0.00") + " / " + F(ballOverlap, "0.00"), $"< {F(TunnelDepth, "0.0")}");
         _ = touched;
     }
 

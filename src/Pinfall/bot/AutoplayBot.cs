@@ -87,7 +87,7 @@ public sealed class AutoplayBot : Behaviour
     }
 
     /// <summary>Sideways swipe pixels that move the ball one unit across at the pins.</summary>
-    public static float PixelsPerUnitOfAim = 5.4f;
+    public static float PixelsPerUnitOfAim = 6.1f;
 
     void ContinueSwipe()
     {

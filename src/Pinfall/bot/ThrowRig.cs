@@ -24,10 +24,14 @@ public struct ThrowOutcome
     public float BallXAtHeadPin;
     /// <summary>The ball dropped into a gutter before the deck.</summary>
     public bool Gutter;
+    /// <summary>Times the ball came back out of a gutter onto the lane before the pit.</summary>
+    public int GutterExits;
     /// <summary>Frames in which a pin or the ball was outside the walls, under the floor or behind the back wall.</summary>
     public int EscapeFrames;
-    /// <summary>Frames in which the ball sat deep inside a pin or two pins inside each other.</summary>
-    public int OverlapFrames;
+    /// <summary>Deepest the ball sank into a pin or two pins into each other, in units past first touch of their cores.</summary>
+    public float DeepestOverlap;
+    /// <summary>The same for the ball and a pin alone.</summary>
+    public float DeepestBallOverlap;
     /// <summary>Pin-to-pin collisions that began during the throw.</summary>
     public int PinPinHits;
     /// <summary>Highest the ball's centre rose above its resting height on the lane after landing.</summary>
@@ -156,35 +160,39 @@ public sealed class ThrowRig
         Swipe(side, rise);
         float release = Time.time;
         float deckTime = float.NaN, settled = float.NaN;
-        bool landed = false, sawHeadLine = false;
+        bool landed = false, sawHeadLine = false, wasInGutter = false;
         var ballBody = ball.GetComponent<RigidBody>()!;
         for (int frame = 0; frame < MaxFramesPerThrow; frame++)
         {
             loop.Step();
             var b = ball.transform.position;
             if (!landed && b.Z > StartZ + 2 && MathF.Abs(ballBody.velocity.Y) < 1f && b.Y < BallRadius + 0.3f) landed = true;
-            if (landed && b.Z < HeadPinZ - 6 && MathF.Abs(b.X) < LaneHalfWidth) outcome.BallHop = MathF.Max(outcome.BallHop, b.Y - BallRadius);
+            bool rolling = PlayerManager.instance!.State == PlayerManager.Game_State_Running;
+            if (landed && rolling && b.Z < HeadPinZ - 6 && MathF.Abs(b.X) < LaneHalfWidth) outcome.BallHop = MathF.Max(outcome.BallHop, b.Y - BallRadius);
             if (!sawHeadLine && b.Z >= HeadPinZ - 6)
             {
                 sawHeadLine = true;
                 outcome.BallXAtHeadPin = b.X;
                 outcome.Gutter = MathF.Abs(b.X) > LaneHalfWidth || b.Y < 0;
             }
+            bool inGutter = MathF.Abs(b.X) > LaneHalfWidth + 0.5f && b.Y < BallRadius - 0.5f;
+            if (wasInGutter && !inGutter && b.Z < DeckEndZ) outcome.GutterExits++;
+            wasInGutter = inGutter;
             if (float.IsNaN(deckTime) && b.Z > -2) deckTime = Time.time;
             if (float.IsNaN(outcome.FirstPinContact) && ballProbe.pinHits > 0) outcome.FirstPinContact = Time.time - release;
             if (float.IsNaN(settled) && GlobalScript.GameState_Judge) settled = Time.time;
             if (Escaped(b, BallRadius)) outcome.EscapeFrames++;
-            bool overlap = false;
-            for (int i = 0; i < 10 && !overlap; i++)
+            for (int i = 0; i < 10; i++)
             {
                 if (!pins[i].activeInHierarchy) continue;
                 var pc = PinCore(i);
                 if (Escaped(pins[i].transform.position, 0)) outcome.EscapeFrames++;
-                if (Vector3.Distance(pc, b) < BallRadius + 0.5f) overlap = true;
-                for (int j = i + 1; j < 10 && !overlap; j++)
-                    if (pins[j].activeInHierarchy && Vector3.Distance(pc, PinCore(j)) < 1.0f) overlap = true;
+                outcome.DeepestBallOverlap = MathF.Max(outcome.DeepestBallOverlap, BallRadius + PinCoreRadius - Vector3.Distance(pc, b));
+                outcome.DeepestOverlap = MathF.Max(outcome.DeepestOverlap, outcome.DeepestBallOverlap);
+                for (int j = i + 1; j < 10; j++)
+                    if (pins[j].activeInHierarchy)
+                        outcome.DeepestOverlap = MathF.Max(outcome.DeepestOverlap, 2 * PinCoreRadius - Vector3.Distance(pc, PinCore(j)));
             }
-            if (overlap) outcome.OverlapFrames++;
             if (ScoreManager.Round_current != roundBefore || ScoreManager.CurrentRound_which != whichBefore)
             {
                 outcome.Judged = true;
@@ -203,6 +211,9 @@ public sealed class ThrowRig
         outcome.PinPinHits /= 2;
         return outcome;
     }
+
+    /// <summary>Radius of a ball round <see cref="PinCore"/> that lies wholly inside the pin.</summary>
+    const float PinCoreRadius = 0.7f;
 
     /// <summary>The middle of the pin's belly, which lies inside the pin however it lies.</summary>
     Vector3 PinCore(int i) => pins[i].transform.position + Vector3.Transform(new Vector3(0, 0.5f, 0), pins[i].transform.rotation);

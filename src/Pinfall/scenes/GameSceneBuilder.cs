@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinfall.Core;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
 using Pinfall.Engine.Physics;
 using Pinfall.Engine.Rendering;
 using Pinfall.Presentation;
@@ -13,6 +14,7 @@ public static class GameSceneBuilder
 {
     /// <summary>An oiled lane: the ball skids most of the way and rolls over the last third.</summary>
     public const float LaneFriction = 0.045f;
+    public const int Substeps = 8;
 
     public static void Build()
     {
@@ -20,6 +22,9 @@ public static class GameSceneBuilder
         StageBuilder.Lights();
 
         Physics.gravity = new Vector3(0, -Gravity, 0);
+        var physics = GameLoop.Current.GetModule<PhysicsWorld>();
+        // The ball meets the pins at over a unit per step; finer sub-steps keep it from sinking into them.
+        if (physics != null) physics.SubstepCount = Substeps;
 
         var world = new SceneObject("World").transform;
         LaneBuilder.Build(world, withColliders: true);
