@@ -68,6 +68,7 @@ public sealed class ThrowBench : IFigureBench
         var hist = new int[11];
         int eight = 0, strikes = 0, splits = 0, escapes = 0, deep = 0, unjudged = 0, gutters = 0, touched = 0;
         double sum = 0, pinHits = 0, hop = 0, overlap = 0, ballOverlap = 0;
+        long bytes = 0, frames = 0;
         var judged = new List<float>();
         var settled = new List<float>();
         var xs = new List<float>();
@@ -91,6 +92,8 @@ public sealed class ThrowBench : IFigureBench
                 settled.Add(r.SettledAfter);
             }
             pinHits += r.PinPinHits;
+            bytes += r.AllocatedBytes;
+            frames += r.Frames;
             hop = Math.Max(hop, r.BallHop);
             if (!float.IsNaN(r.BallXAtHeadPin)) xs.Add(r.BallXAtHeadPin);
         }
@@ -107,6 +110,7 @@ public sealed class ThrowBench : IFigureBench
         table.Add("throws", n + ": pin-pin hits per throw / highest ball hop", $"{F(pinHits / o.Count, "0.0")} / {F(hop, "0.00")}");
         table.Add("throws", n + ": throws with escapes / overlap past tunnelling depth / never judged", $"{escapes} / {deep} / {unjudged}", "0 / 0 / 0");
         table.Add("throws", n + ": deepest overlap of cores, any / ball-pin", F(overlap, "0.00") + " / " + F(ballOverlap, "0.00"), $"< {F(TunnelDepth, "0.0")}");
+        table.Add("throws", n + ": managed bytes per frame while the ball rolls and the pins fly (frames)", $"{F(bytes / (double)Math.Max(1, frames), "0.0")} ({frames})", "0");
         _ = touched;
     }
 

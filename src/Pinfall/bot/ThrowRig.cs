@@ -36,6 +36,9 @@ public struct ThrowOutcome
     public int PinPinHits;
     /// <summary>Highest the ball's centre rose above its resting height on the lane after landing.</summary>
     public float BallHop;
+    /// <summary>Managed bytes allocated inside the frames of the throw, and those frames.</summary>
+    public long AllocatedBytes;
+    public int Frames;
     /// <summary>True when the round flow judged the throw within the frame budget.</summary>
     public bool Judged;
 
@@ -164,7 +167,10 @@ public sealed class ThrowRig
         var ballBody = ball.GetComponent<RigidBody>()!;
         for (int frame = 0; frame < MaxFramesPerThrow; frame++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             loop.Step();
+            outcome.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            outcome.Frames++;
             var b = ball.transform.position;
             if (!landed && b.Z > StartZ + 2 && MathF.Abs(ballBody.velocity.Y) < 1f && b.Y < BallRadius + 0.3f) landed = true;
             bool rolling = PlayerManager.instance!.State == PlayerManager.Game_State_Running;
