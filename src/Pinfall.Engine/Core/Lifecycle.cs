@@ -56,7 +56,9 @@ internal static class Lifecycle
     /// <summary>Runs the activation or deactivation hooks for every behaviour below obj whose state changed.</summary>
     internal static void HierarchyActivationChanged(SceneObject obj, bool nowActive)
     {
-        var list = obj.GetComponentsInChildren<Behaviour>(includeInactive: true);
+        // Hooks may show or hide other objects, so each call works on its own rented list.
+        var list = listPool.Count > 0 ? listPool.Pop() : new List<Behaviour>();
+        Collect(obj, list);
         foreach (var b in list)
         {
             if (b.destroyed) continue;
@@ -68,6 +70,17 @@ internal static class Lifecycle
                 Guard(b, static x => x.OnDisable());
             }
         }
+        list.Clear();
+        listPool.Push(list);
+    }
+
+    static readonly Stack<List<Behaviour>> listPool = new();
+
+    static void Collect(SceneObject o, List<Behaviour> into)
+    {
+        foreach (var c in o.components)
+            if (c is Behaviour b) into.Add(b);
+        foreach (var child in o.transform.children) Collect(child.gameObject, into);
     }
 
     internal static void Destroy(SceneObject obj)

@@ -222,8 +222,19 @@ internal sealed class PhysicsBody : IPoseListener
         foreach (var c in colliders)
         {
             if (!c.enabled) continue;
-            var shape = c.CreateShape(scale * world.lengthScale, out var offset);
-            if (shape == null) continue;
+            RigidBodyShape? shape;
+            Vector3 offset;
+            try
+            {
+                shape = c.CreateShape(scale * world.lengthScale, out offset);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // A bad size (NaN, infinite) in scene content must not stop the frame.
+                Debug.LogWarning($"{c.GetType().Name} on \"{owner.name}\" is ignored: {e.Message}");
+                continue;
+            }
+            if (shape == null || !float.IsFinite(offset.X + offset.Y + offset.Z)) continue;
             raw.Add(shape);
             offsets.Add(offset);
             owners.Add(c);

@@ -13,8 +13,10 @@ public static class UiLocator
     {
         var module = UiModule.Current;
         if (module == null) return null;
-        foreach (var root in module.Roots)
+        var roots = module.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (!root.gameObject.activeInHierarchy) continue;
             var t = GameUtility.FindDeepChild(root.gameObject, name);
             if (t == null || !t.gameObject.activeInHierarchy) continue;

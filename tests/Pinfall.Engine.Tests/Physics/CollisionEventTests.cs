@@ -12,7 +12,13 @@ public sealed class CollisionEventTests
     sealed class Recorder : Behaviour
     {
         public readonly List<string> log = new();
-        public override void OnCollisionEnter(Collision collision) => log.Add("enter " + collision.gameObject.name);
+        public Vector3 enterPoint, enterVelocity;
+        public override void OnCollisionEnter(Collision collision)
+        {
+            log.Add("enter " + collision.gameObject.name);
+            enterPoint = collision.contactPoint;
+            enterVelocity = collision.relativeVelocity;
+        }
         public override void OnCollisionExit(Collision collision) => log.Add("exit " + collision.gameObject.name);
     }
 
@@ -27,6 +33,10 @@ public sealed class CollisionEventTests
         w.Step(100 * 4);
         Assert.Equal(new[] { "enter Plane" }, ballLog.log);
         Assert.Equal(new[] { "enter Ball" }, floorLog.log);
+        // Where and how fast: under the ball, which fell 8 and so arrived at about sqrt(2 × 9.81 × 8) = 12.5.
+        Assert.True(Vector3.Distance(ballLog.enterPoint, Vector3.Zero) < 0.5f, $"contact at {ballLog.enterPoint}");
+        Assert.InRange(ballLog.enterVelocity.Y, -13.5f, -11.5f);
+        Assert.Equal(-ballLog.enterVelocity, floorLog.enterVelocity);
 
         var rb = ball.GetComponent<RigidBody>()!;
         rb.useGravity = false;

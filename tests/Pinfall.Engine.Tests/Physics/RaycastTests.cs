@@ -90,6 +90,21 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_collider_with_an_impossible_size_is_skipped_and_the_rest_still_work()
+    {
+        using var w = new TestWorld();
+        var bad = new SceneObject("Bad");
+        bad.AddComponent<BoxCollider>().size = new Vector3(float.NaN, 1, 1);
+        var good = new SceneObject("Good");
+        good.transform.position = new Vector3(20, 0, 0);
+        good.AddComponent<SphereCollider>().radius = 1f;
+        w.Step(4);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out _));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(20, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal(good, hit.gameObject);
+    }
+
+    [Fact]
     public void The_nearest_of_two_colliders_is_reported()
     {
         using var w = new TestWorld();

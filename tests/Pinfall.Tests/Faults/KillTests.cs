@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Pinfall.Tests.Faults;
+
+/// <summary>
+/// The game is killed (SIGKILL) at random moments while the bot plays and the save file is written.
+/// Every game the bot has announced was saved before the announcement, so the file must always parse
+/// and count at least those games. PINFALL_KILL_RUNS sets the number of kills (200 for the full run).
+/// </summary>
+public sealed class KillTests
+{
+    [SkippableFact]
+    public void A_killed_game_never_loses_or_corrupts_what_it_saved()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "SIGKILL is a POSIX signal");
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("PINFALL_KILL_RUNS"), out var n) ? n : 12;
+        string game = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "pinfall-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string prefs = Path.Combine(dir, "prefs.json");
+        var rng = new Random(5);
+        int announcedTotal = 0;
+        try
+        {
+            for (int run = 0; run < runs; run++)
+            {
+                var psi = new ProcessStartInfo("dotnet", $"\"{game}\" --headless --autoplay 100000 --seed {run + 1} --prefs \"{prefs}\"")
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                using var p = Process.Start(psi)!;
+                int announced = 0;
+                p.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("game ", StringComparison.Ordinal) == true) Interlocked.Increment(ref announced); };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                Thread.Sleep(rng.Next(600, 2600));
+                p.Kill();
+                p.WaitForExit();
+                announcedTotal += Volatile.Read(ref announced);
+
+                Assert.True(File.Exists(prefs), $"run {run}: no save file");
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(prefs));
+                int games = doc.RootElement.TryGetProperty("Bowling_adsCount", out var ads) ? ads.GetProperty("v").GetInt32() : 0;
+                Assert.True(games >= announcedTotal, $"run {run}: the file counts {games} games, {announcedTotal} were announced");
+                Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+            }
+            Assert.True(announcedTotal > 0, "the bot finished no game before the kills, so nothing was checked");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
