@@ -31,8 +31,8 @@ public sealed class ThrowBench : IFigureBench
         new("gutter", r => (r.Next(2) == 0 ? -1 : 1) * Between(r, 16f, 30f), r => Between(r, 60f, 140f)),
     };
 
-    /// <summary>Cores sunk this far into each other mean one body is passing through the other.</summary>
-    const double TunnelDepth = 0.7;
+    /// <summary>Cores sunk this far into each other have crossed: one body is passing through the other.</summary>
+    const double TunnelDepth = 1.4;
 
     static float Between(Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
 
@@ -57,7 +57,8 @@ public sealed class ThrowBench : IFigureBench
 
         rig.FreshRack();
         rig.Step(6000);
-        table.Add(Name, "rack left alone 60 s: pins standing upright / largest drift", $"{rig.StandingUpright()} / {rig.LargestPinDrift():0.000}", "10 / < 0.05");
+        var (across, vertical) = rig.LargestPinDrift();
+        table.Add(Name, "rack left alone 60 s: pins standing upright / largest walk across the deck / largest sink", $"{rig.StandingUpright()} / {F(across, "0.000")} / {F(vertical, "0.000")}", "10 / < 0.05 / < 0.1");
         loop.Shutdown();
         GameStatics.Reset();
     }

@@ -28,10 +28,15 @@ public struct ThrowOutcome
     public int GutterExits;
     /// <summary>Frames in which a pin or the ball was outside the walls, under the floor or behind the back wall.</summary>
     public int EscapeFrames;
+    /// <summary>The first object found outside, and where.</summary>
+    public string? Escapee;
+    public Vector3 EscapedAt, BallAtEscape;
     /// <summary>Deepest the ball sank into a pin or two pins into each other, in units past first touch of their cores.</summary>
     public float DeepestOverlap;
     /// <summary>The same for the ball and a pin alone.</summary>
     public float DeepestBallOverlap;
+    /// <summary>Where the ball was at its deepest overlap with a pin.</summary>
+    public Vector3 BallOverlapAt;
     /// <summary>Pin-to-pin collisions that began during the throw.</summary>
     public int PinPinHits;
     /// <summary>Highest the ball's centre rose above its resting height on the lane after landing.</summary>
@@ -107,12 +112,17 @@ public sealed class ThrowRig
         return n;
     }
 
-    /// <summary>Largest distance a pin has moved from its spot.</summary>
-    public float LargestPinDrift()
+    /// <summary>Largest distance a pin has walked across the deck from its spot, and the most one has sunk or risen.</summary>
+    public (float across, float vertical) LargestPinDrift()
     {
-        float d = 0;
-        for (int i = 0; i < 10; i++) d = MathF.Max(d, Vector3.Distance(pins[i].transform.position, spots[i]));
-        return d;
+        float across = 0, vertical = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var d = pins[i].transform.position - spots[i];
+            across = MathF.Max(across, new Vector2(d.X, d.Z).Length());
+            vertical = MathF.Max(vertical, MathF.Abs(d.Y));
+        }
+        return (across, vertical);
     }
 
     public void Step(int frames = 1)
@@ -187,13 +197,19 @@ public sealed class ThrowRig
             if (float.IsNaN(deckTime) && b.Z > -2) deckTime = Time.time;
             if (float.IsNaN(outcome.FirstPinContact) && ballProbe.pinHits > 0) outcome.FirstPinContact = Time.time - release;
             if (float.IsNaN(settled) && GlobalScript.GameState_Judge) settled = Time.time;
-            if (Escaped(b, BallRadius)) outcome.EscapeFrames++;
+            if (Escaped(b, BallRadius)) NoteEscape(ref outcome, ball);
             for (int i = 0; i < 10; i++)
             {
                 if (!pins[i].activeInHierarchy) continue;
                 var pc = PinCore(i);
-                if (Escaped(pins[i].transform.position, 0)) outcome.EscapeFrames++;
-                outcome.DeepestBallOverlap = MathF.Max(outcome.DeepestBallOverlap, BallRadius + PinCoreRadius - Vector3.Distance(pc, b));
+                if (Escaped(pins[i].transform.position, 0)) NoteEscape(ref outcome, pins[i]);
+                // Past z = 13 the throw controller puts the ball at z = 18, now and then onto a pin lying there: that is no contact the physics made.
+                float sunk = b.Z <= 13f ? BallRadius + PinCoreRadius - Vector3.Distance(pc, b) : 0f;
+                if (sunk > outcome.DeepestBallOverlap)
+                {
+                    outcome.DeepestBallOverlap = sunk;
+                    outcome.BallOverlapAt = b;
+                }
                 outcome.DeepestOverlap = MathF.Max(outcome.DeepestOverlap, outcome.DeepestBallOverlap);
                 for (int j = i + 1; j < 10; j++)
                     if (pins[j].activeInHierarchy)
@@ -223,6 +239,14 @@ public sealed class ThrowRig
 
     /// <summary>The middle of the pin's belly, which lies inside the pin however it lies.</summary>
     Vector3 PinCore(int i) => pins[i].transform.position + Vector3.Transform(new Vector3(0, 0.5f, 0), pins[i].transform.rotation);
+
+    void NoteEscape(ref ThrowOutcome o, SceneObject who)
+    {
+        if (o.EscapeFrames++ > 0) return;
+        o.Escapee = who.name;
+        o.EscapedAt = who.transform.position;
+        o.BallAtEscape = ball.transform.position;
+    }
 
     /// <summary>Outside the kickbacks and pit walls, through the floor, or behind the back wall.</summary>
     static bool Escaped(Vector3 p, float radius) =>

@@ -61,7 +61,8 @@ public static class LaneBuilder
                 // Gutter: a channel below the lane surface, its floor low enough that a ball inside it cannot climb out.
                 var gutter = SceneKit.Node(main ? "Plane_" + side : "Gutter_" + side + i, root, new Vector3(cx + sign * GutterLine, -GutterDepth, midZ));
                 SceneKit.Render(gutter, Mesh.Quad(GutterOuter - LaneHalfWidth, length), gutterMat);
-                if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 1f, length), new Vector3(0, -0.5f, 0), 0.3f);
+                // Thick, so a pin landing in it at speed cannot pass through.
+                if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 4f, length), new Vector3(0, -2f, 0), 0.3f);
 
                 var rail = SceneKit.Node(main ? "HuLan_" + side : "Rail_" + side + i, root, new Vector3(cx + sign * (GutterOuter + RailOuter) * 0.5f, RailHeight * 0.5f - GutterDepth, midZ));
                 SceneKit.Render(rail, Mesh.Box(new Vector3(RailOuter - GutterOuter, RailHeight + GutterDepth, length)), railMat);

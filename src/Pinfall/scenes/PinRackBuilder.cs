@@ -78,8 +78,9 @@ public static class PinRackBuilder
                 body.mass = PinMass;
                 body.angularDrag = 0.3f;
                 body.drag = 0.05f;
-                body.maxAngularVelocity = 40f;
+                body.maxAngularVelocity = 25f;
                 pin.AddComponent<BallUIManager>();
+                pin.AddComponent<PinPitSweep>();
             }
             pins[number - 1] = pin;
         }
