@@ -96,7 +96,7 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>Where a first ball should cross the head pin's line: into the pocket between pins 1 and 3.</summary>
     public const float PocketX = 1.8f;
-    const float FirstBallSpread = 1.3f;
+    const float FirstBallSpread = 1.6f;
     const float SpareBallSpread = 1.1f;
     const float GutterChance = 0.05f;
 
