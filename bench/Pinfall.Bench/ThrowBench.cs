@@ -73,6 +73,7 @@ public sealed class ThrowBench : IFigureBench
         var judged = new List<float>();
         var settled = new List<float>();
         var xs = new List<float>();
+        var rolls = new List<float>();
         foreach (var r in o)
         {
             hist[r.PinsDown]++;
@@ -97,6 +98,7 @@ public sealed class ThrowBench : IFigureBench
             frames += r.Frames;
             hop = Math.Max(hop, r.BallHop);
             if (!float.IsNaN(r.BallXAtHeadPin)) xs.Add(r.BallXAtHeadPin);
+            if (!float.IsNaN(r.RollFromZ)) rolls.Add(r.RollFromZ);
         }
         double pct(int k) => 100.0 * k / o.Count;
         var sb = new System.Text.StringBuilder();
@@ -108,6 +110,8 @@ public sealed class ThrowBench : IFigureBench
         if (judged.Count > 0)
             table.Add("throws", n + ": first pin contact to settled, to judged (p50 / p95 s)",
                 $"{F(Pct(settled, 0.5), "0.00")} / {F(Pct(settled, 0.95), "0.00")}, {F(Pct(judged, 0.5), "0.00")} / {F(Pct(judged, 0.95), "0.00")}");
+        table.Add("throws", n + ": ball skids, then rolls from z (mean; start −340, head pin +1) / throws that roll before the pins",
+            $"{F(Mean(rolls), "0")} / {rolls.Count}");
         table.Add("throws", n + ": pin-pin hits per throw / highest ball hop", $"{F(pinHits / o.Count, "0.0")} / {F(hop, "0.00")}");
         table.Add("throws", n + ": throws with escapes / overlap past tunnelling depth / never judged", $"{escapes} / {deep} / {unjudged}", "0 / 0 / 0");
         table.Add("throws", n + ": deepest overlap of cores, any / ball-pin", F(overlap, "0.00") + " / " + F(ballOverlap, "0.00"), $"< {F(TunnelDepth, "0.0")}");

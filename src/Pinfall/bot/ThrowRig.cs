@@ -39,6 +39,8 @@ public struct ThrowOutcome
     public Vector3 BallOverlapAt;
     /// <summary>Pin-to-pin collisions that began during the throw.</summary>
     public int PinPinHits;
+    /// <summary>Where the ball stopped skidding and rolled (spin × radius within 5% of its speed); NaN if it never did before the pins.</summary>
+    public float RollFromZ;
     /// <summary>Highest the ball's centre rose above its resting height on the lane after landing.</summary>
     public float BallHop;
     /// <summary>Managed bytes allocated inside the frames of the throw, and those frames.</summary>
@@ -165,7 +167,7 @@ public sealed class ThrowRig
     /// <summary>One throw at the rack as it stands, watched until the round flow has judged it.</summary>
     public ThrowOutcome Throw(float side, float rise)
     {
-        var outcome = new ThrowOutcome { FirstPinContact = float.NaN, BallXAtHeadPin = float.NaN };
+        var outcome = new ThrowOutcome { FirstPinContact = float.NaN, BallXAtHeadPin = float.NaN, RollFromZ = float.NaN };
         ballProbe.Clear();
         foreach (var p in pinProbes) p.Clear();
         int roundBefore = ScoreManager.Round_current;
@@ -184,6 +186,12 @@ public sealed class ThrowRig
             var b = ball.transform.position;
             if (!landed && b.Z > StartZ + 2 && MathF.Abs(ballBody.velocity.Y) < 1f && b.Y < BallRadius + 0.3f) landed = true;
             bool rolling = PlayerManager.instance!.State == PlayerManager.Game_State_Running;
+            if (rolling && landed && float.IsNaN(outcome.RollFromZ) && b.Z < HeadPinZ - 6)
+            {
+                var v = ballBody.velocity;
+                float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+                if (speed > 1f && ballBody.angularVelocity.Length() * BallRadius >= 0.95f * speed) outcome.RollFromZ = b.Z;
+            }
             if (landed && rolling && b.Z < HeadPinZ - 6 && MathF.Abs(b.X) < LaneHalfWidth) outcome.BallHop = MathF.Max(outcome.BallHop, b.Y - BallRadius);
             if (!sawHeadLine && b.Z >= HeadPinZ - 6)
             {
