@@ -41,6 +41,12 @@ public sealed class ThrowBench : IFigureBench
         int throws = int.TryParse(Environment.GetEnvironmentVariable("THROWS"), out var t) && t > 0 ? t : 200;
         var (loop, input) = BootGame(7);
         var rig = new ThrowRig(loop, input);
+        // Warm-up throws, uncounted: first-time code paths and the physics pools grow here.
+        for (int i = 0; i < 20; i++)
+        {
+            rig.FreshRack();
+            rig.Throw(ThrowRig.SidePixelsFor(1.8f), 120);
+        }
 
         foreach (var aim in aims)
         {
@@ -69,7 +75,7 @@ public sealed class ThrowBench : IFigureBench
         var hist = new int[11];
         int eight = 0, strikes = 0, splits = 0, escapes = 0, deep = 0, unjudged = 0, gutters = 0, touched = 0;
         double sum = 0, pinHits = 0, hop = 0, overlap = 0, ballOverlap = 0;
-        long bytes = 0, frames = 0;
+        long bytes = 0, frames = 0, rollBytes = 0, rollFrames = 0;
         var judged = new List<float>();
         var settled = new List<float>();
         var xs = new List<float>();
@@ -96,6 +102,8 @@ public sealed class ThrowBench : IFigureBench
             pinHits += r.PinPinHits;
             bytes += r.AllocatedBytes;
             frames += r.Frames;
+            rollBytes += r.AllocatedWhileRolling;
+            rollFrames += r.RollingFrames;
             hop = Math.Max(hop, r.BallHop);
             if (!float.IsNaN(r.BallXAtHeadPin)) xs.Add(r.BallXAtHeadPin);
             if (!float.IsNaN(r.RollFromZ)) rolls.Add(r.RollFromZ);
@@ -115,7 +123,8 @@ public sealed class ThrowBench : IFigureBench
         table.Add("throws", n + ": pin-pin hits per throw / highest ball hop", $"{F(pinHits / o.Count, "0.0")} / {F(hop, "0.00")}");
         table.Add("throws", n + ": throws with escapes / overlap past tunnelling depth / never judged", $"{escapes} / {deep} / {unjudged}", "0 / 0 / 0");
         table.Add("throws", n + ": deepest overlap of cores, any / ball-pin", F(overlap, "0.00") + " / " + F(ballOverlap, "0.00"), $"< {F(TunnelDepth, "0.0")}");
-        table.Add("throws", n + ": managed bytes per frame while the ball rolls and the pins fly (frames)", $"{F(bytes / (double)Math.Max(1, frames), "0.0")} ({frames})", "0");
+        table.Add("throws", n + ": managed bytes per frame: ball rolling (frames) / whole throws with pins flying and the judgement (frames)",
+            $"{F(rollBytes / (double)Math.Max(1, rollFrames), "0.0")} ({rollFrames}) / {F(bytes / (double)Math.Max(1, frames), "0.0")} ({frames})", "0 / 0");
         _ = touched;
     }
 

@@ -46,6 +46,9 @@ public struct ThrowOutcome
     /// <summary>Managed bytes allocated inside the frames of the throw, and those frames.</summary>
     public long AllocatedBytes;
     public int Frames;
+    /// <summary>The same for the frames in which the ball was rolling down the lane.</summary>
+    public long AllocatedWhileRolling;
+    public int RollingFrames;
     /// <summary>True when the round flow judged the throw within the frame budget.</summary>
     public bool Judged;
 
@@ -179,10 +182,17 @@ public sealed class ThrowRig
         var ballBody = ball.GetComponent<RigidBody>()!;
         for (int frame = 0; frame < MaxFramesPerThrow; frame++)
         {
+            bool wasRolling = PlayerManager.instance!.State == PlayerManager.Game_State_Running;
             long before = GC.GetAllocatedBytesForCurrentThread();
             loop.Step();
-            outcome.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            outcome.AllocatedBytes += allocated;
             outcome.Frames++;
+            if (wasRolling)
+            {
+                outcome.AllocatedWhileRolling += allocated;
+                outcome.RollingFrames++;
+            }
             var b = ball.transform.position;
             if (!landed && b.Z > StartZ + 2 && MathF.Abs(ballBody.velocity.Y) < 1f && b.Y < BallRadius + 0.3f) landed = true;
             bool rolling = PlayerManager.instance!.State == PlayerManager.Game_State_Running;
