@@ -73,7 +73,7 @@ public static class PinRackBuilder
                 var collider = pin.AddComponent<ConvexHullCollider>();
                 collider.points = hull;
                 collider.friction = 0.35f;
-                collider.bounciness = 0.25f;
+                collider.bounciness = 0.3f;
                 var body = pin.AddComponent<RigidBody>();
                 body.mass = PinMass;
                 body.angularDrag = 0.3f;
