@@ -54,17 +54,9 @@ public sealed class GameBench : IFigureBench
         LaunchOptions.Current = new LaunchOptions { Headless = true, NoNative = true, Autoplay = games };
         var input = new ScriptedInput();
         var loop = GameLoop.Create(new HeadlessBackend(), new MemoryPreferenceStore(), input, seed: 7);
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        GameApp.OpenFirstScene();
         if (games == 0) return (loop, null!);
-        var o = new SceneObject("_AutoplayBot");
-        o.SetActive(false);
-        var bot = o.AddComponent<AutoplayBot>();
-        bot.input = input;
-        bot.gamesToPlay = games;
-        bot.output = TextWriter.Null;
-        o.SetActive(true);
-        return (loop, bot);
+        return (loop, GameApp.StartBot(input, games, TextWriter.Null));
     }
 
     static long SteadyBytes(GameLoop loop, int frames, Func<bool> ready, int warm, bool untilHall)

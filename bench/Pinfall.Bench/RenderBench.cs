@@ -124,9 +124,31 @@ public sealed unsafe class RenderBench : IFigureBench
             table.Add(Name, "engine / bare (p99)", $"{ep / bp:0.00}");
             double bytes = Measure.BytesPerCall(loop.Step, warmup: 20, calls: 300);
             table.Add(Name, "managed bytes per engine frame", $"{bytes:0.0}", "0");
+
+            // The pacer, on frames cheaper than the target: asked for 100 a second, they should come 10 ms apart.
+            var backend = loop.Backend;
+            for (int i = 0; i < 30; i++) EmptyFrame(backend);
+            var intervals = new List<double>();
+            for (int i = 0; i < 300; i++)
+            {
+                clock.Restart();
+                EmptyFrame(backend);
+                intervals.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            var (im, ip) = Stats(intervals);
+            table.Add(Name, "paced empty frame at 100 fps (median / mean / p99)", $"{im:0.00} ms / {intervals.Average():0.00} ms / {ip:0.00} ms", "10 ms");
             bare.Dispose();
         }
         finally { loop.Shutdown(); }
+    }
+
+    static readonly Action Nothing = () => { };
+
+    static void EmptyFrame(IBackend backend)
+    {
+        backend.BeginFrame();
+        backend.Draw(Nothing);
+        backend.Pace(100);
     }
 
     static (double median, double p99) Stats(List<double> samples)

@@ -15,6 +15,7 @@ internal static class CommandLine
     static readonly Option<int> autoplay = Positive(new Option<int>("--autoplay") { Description = "Let a bot play N whole games and print their scores." });
     static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 }, 200);
     static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 }, 200);
+    static readonly Option<bool> timing = new("--timing") { Description = "Print how long start-up took to the first frame and to the hall." };
     static readonly Option<bool> noNative = new("--no-native") { Description = "Leave out the desktop dialogs, videos and leaderboard (log lines only)." };
 
     static Option<int> Positive(Option<int> o) => AtLeast(o, 1);
@@ -35,7 +36,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Pinfall: ten-pin bowling in a window.")
         {
-            headless, frames, screenshot, prefs, seed, log, autoplay, width, height, noNative,
+            headless, frames, screenshot, prefs, seed, log, autoplay, width, height, noNative, timing,
         };
         root.Validators.Add(r =>
         {
@@ -54,6 +55,7 @@ internal static class CommandLine
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),
             NoNative = parse.GetValue(noNative),
+            Timing = parse.GetValue(timing),
         }));
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

@@ -1,10 +1,12 @@
 using Pinfall.Bot;
+using Pinfall.Diagnostics;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Scenes;
 using Pinfall.Engine.Storage;
+using Pinfall.Platform.Desktop;
 using Pinfall.Scenes;
 
 namespace Pinfall;
@@ -25,22 +27,34 @@ public static class GameApp
         var loop = GameLoop.Create(backend, prefs, input, options.Seed);
         using var stop = new TerminationGuard(loop);
         if (options.ScreenshotPath != null) loop.RequestScreenshot(options.ScreenshotPath);
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        // Off a phone the game answers its own native calls: dialogs, videos, leaderboard, rating, the back key.
+        if (!options.NoNative) DesktopNativeLayer.Install();
+        OpenFirstScene();
         if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);
+        if (options.Timing) new SceneObject("_StartupTimer").AddComponent<StartupTimer>();
         loop.Run(options.Frames);
         loop.Shutdown();
         return 0;
     }
 
-    static void StartBot(ScriptedInput input, int games)
+    /// <summary>Opens the first scene: the loading screen, which brings the hall up.</summary>
+    public static void OpenFirstScene()
     {
-        var bot = new SceneObject("_AutoplayBot");
-        bot.SetActive(false);
-        var b = bot.AddComponent<AutoplayBot>();
-        b.input = input;
-        b.gamesToPlay = games;
-        bot.SetActive(true);
+        GameScenes.Register();
+        SceneManager.LoadScene(SceneNames.Loading);
+    }
+
+    /// <summary>Puts the autoplay bot into the world; it plays <paramref name="games"/> games through the scripted input.</summary>
+    public static AutoplayBot StartBot(ScriptedInput input, int games, TextWriter? output = null)
+    {
+        var o = new SceneObject("_AutoplayBot");
+        o.SetActive(false);
+        var bot = o.AddComponent<AutoplayBot>();
+        bot.input = input;
+        bot.gamesToPlay = games;
+        if (output != null) bot.output = output;
+        o.SetActive(true);
+        return bot;
     }
 
     /// <summary>Ctrl+C or a polite kill ends the loop at a frame boundary, so the save file is flushed.</summary>

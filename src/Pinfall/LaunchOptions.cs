@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public int Autoplay { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Print start-up timings to stderr.</summary>
+    public bool Timing { get; init; }
     /// <summary>Leave the desktop native layer out, as on a platform without one.</summary>
     public bool NoNative { get; init; }
 

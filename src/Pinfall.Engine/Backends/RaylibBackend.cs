@@ -17,7 +17,7 @@ public sealed class RaylibBackend : IBackend
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly long tickBase = Environment.TickCount64;
     long lastFrameStart = -1;
-    long nextDeadline;
+    long released;
     string? screenshotPath;
     bool disposed;
 
@@ -101,17 +101,23 @@ public sealed class RaylibBackend : IBackend
 
     public void Pace(int targetFrameRate)
     {
+        long now = clock.ElapsedTicks;
         if (targetFrameRate <= 0)
         {
-            nextDeadline = 0;
+            released = 0;
             return;
         }
         long period = Stopwatch.Frequency / targetFrameRate;
-        long now = clock.ElapsedTicks;
-        // Start a fresh schedule when there is none or we fell more than a frame behind: no catch-up bursts.
-        if (nextDeadline == 0 || now - nextDeadline > period) nextDeadline = now + period;
-        else nextDeadline += period;
-        WaitUntil(nextDeadline);
+        long deadline = released + period;
+        // No schedule yet, or more than a frame late: start afresh from now rather than rushing to catch up.
+        if (released == 0 || now - deadline > period)
+        {
+            released = now;
+            return;
+        }
+        if (now < deadline) WaitUntil(deadline);
+        // Keep to the schedule, so an occasional late frame is made up by a shorter wait on the next one.
+        released = deadline;
     }
 
     void WaitUntil(long deadline)

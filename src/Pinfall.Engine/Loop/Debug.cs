@@ -12,6 +12,13 @@ public static class Debug
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null");
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null");
 
+    /// <summary>A problem the player or a maintainer must hear of (a missing or damaged file): always on stderr, one line.</summary>
+    public static void LogProblem(string message)
+    {
+        LineLogged?.Invoke(message);
+        Console.Error.WriteLine(message);
+    }
+
     /// <summary>Faults inside a frame always reach stderr, whatever the log switch says.</summary>
     public static void LogException(Exception e)
     {

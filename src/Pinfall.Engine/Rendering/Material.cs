@@ -21,6 +21,18 @@ public sealed class Material
 
     public Material(string name, Color color) : this(name) => this.color = color;
 
+    /// <summary>An independent copy, for one object that must look different from the others sharing the source.</summary>
+    public Material(Material source) : this(source.name)
+    {
+        color = source.color;
+        mainTexture = source.mainTexture;
+        mainTextureScale = source.mainTextureScale;
+        mainTextureOffset = source.mainTextureOffset;
+        emission = source.emission;
+        specular = source.specular;
+        transparentFlag = source.transparentFlag;
+    }
+
     /// <summary>Drawn after the opaque surfaces, back to front: explicitly, or whenever the colour is see-through.</summary>
     public bool transparent
     {

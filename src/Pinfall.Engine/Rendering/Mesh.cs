@@ -66,13 +66,13 @@ public sealed class Mesh : IDisposable
     {
         var h = size * 0.5f;
         var b = new MeshBuilder(24, 36);
-        // Each face: its outward normal and two in-plane axes (u along the first, v along the second).
-        AddBoxFace(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h);
-        AddBoxFace(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h);
-        AddBoxFace(b, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h);
-        AddBoxFace(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
-        AddBoxFace(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
-        AddBoxFace(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h);
+        // Each face: its outward normal, then the directions of u and v as seen from outside (u to the right, v up).
+        AddBoxFace(b, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h);
+        AddBoxFace(b, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h);
+        AddBoxFace(b, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
+        AddBoxFace(b, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h);
+        AddBoxFace(b, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h);
+        AddBoxFace(b, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
         return b.Build("Box");
     }
 
@@ -104,7 +104,8 @@ public sealed class Mesh : IDisposable
             {
                 float u = i / (float)slices;
                 float theta = 2 * MathF.PI * u;
-                var n = new Vector3(ring * MathF.Sin(theta), y, ring * MathF.Cos(theta));
+                // u = 0 at the back (+z) and rising to the right as seen from the front, so pictures are not mirrored.
+                var n = new Vector3(-ring * MathF.Sin(theta), y, ring * MathF.Cos(theta));
                 b.Vertex(n * radius, n, new Vector2(u, v));
             }
         }
@@ -151,8 +152,9 @@ public sealed class Mesh : IDisposable
                 float u = i / (float)segments;
                 float theta = 2 * MathF.PI * u;
                 float s = MathF.Sin(theta), c = MathF.Cos(theta);
-                var pos = new Vector3(profile[k].X * s, profile[k].Y, profile[k].X * c);
-                var n = new Vector3(n2.X * s, n2.Y, n2.X * c);
+                // Same sweep as the sphere: u rises to the right as seen from outside.
+                var pos = new Vector3(-profile[k].X * s, profile[k].Y, profile[k].X * c);
+                var n = new Vector3(-n2.X * s, n2.Y, n2.X * c);
                 b.Vertex(pos, n, new Vector2(u, length[k] / total));
             }
         }
@@ -163,7 +165,7 @@ public sealed class Mesh : IDisposable
                 int a = k * row + i;
                 float theta = 2 * MathF.PI * (i + 0.5f) / segments;
                 var n2 = ProfileSegmentNormal(profile, k);
-                var outward = new Vector3(n2.X * MathF.Sin(theta), n2.Y, n2.X * MathF.Cos(theta));
+                var outward = new Vector3(-n2.X * MathF.Sin(theta), n2.Y, n2.X * MathF.Cos(theta));
                 b.QuadFacing(a, a + 1, a + row + 1, a + row, outward);
             }
         if (bottomCap) AddCap(b, profile[0], segments, -Vector3.UnitY);
@@ -179,7 +181,8 @@ public sealed class Mesh : IDisposable
         {
             float theta = 2 * MathF.PI * i / segments;
             float s = MathF.Sin(theta), c = MathF.Cos(theta);
-            b.Vertex(new Vector3(ring.X * s, ring.Y, ring.X * c), normal, new Vector2(0.5f + 0.5f * s, 0.5f + 0.5f * c));
+            // Seen from outside the cap, the picture keeps its handedness: u follows x, v follows z (from above) or −z (from below).
+            b.Vertex(new Vector3(-ring.X * s, ring.Y, ring.X * c), normal, new Vector2(0.5f - 0.5f * s, 0.5f + 0.5f * c * normal.Y));
         }
         for (int i = 0; i < segments; i++) b.TriangleFacing(centre, centre + 1 + i, centre + 2 + i, normal);
     }

@@ -16,6 +16,8 @@ public sealed class UiAtlas
 
     static UiAtlas? defaultAtlas;
     static bool defaultTried;
+    // The packaged folder the default came from; another folder (a test, a moved install) loads it afresh.
+    static string? defaultRoot;
 
     readonly Dictionary<string, UiSpriteData> sprites;
 
@@ -44,9 +46,15 @@ public sealed class UiAtlas
     {
         get
         {
+            if (defaultTried && defaultRoot != Resources.Root && defaultRoot != null)
+            {
+                defaultAtlas = null;
+                defaultTried = false;
+            }
             if (defaultAtlas == null && !defaultTried)
             {
                 defaultTried = true;
+                defaultRoot = Resources.Root;
                 defaultAtlas = Load(DefaultPath);
             }
             return defaultAtlas;
@@ -68,7 +76,7 @@ public sealed class UiAtlas
         string json = Path.Combine(Resources.Root, path + ".json");
         if (!File.Exists(png) || !File.Exists(json))
         {
-            Debug.LogWarning($"UI atlas '{path}' not found");
+            Debug.LogProblem($"The UI atlas {path} (.png and .json) is missing; sprites are not drawn.");
             return null;
         }
         try
@@ -76,14 +84,14 @@ public sealed class UiAtlas
             var texture = Texture2D.FromFile(png);
             if (texture == null)
             {
-                Debug.LogError($"UI atlas '{path}': the picture cannot be read");
+                Debug.LogProblem($"The UI atlas {path}.png cannot be read; sprites are not drawn.");
                 return null;
             }
             return new UiAtlas(texture, ParseSprites(File.ReadAllBytes(json), texture.width, texture.height));
         }
         catch (Exception e) when (e is IOException or JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
-            Debug.LogError($"UI atlas '{path}' is malformed: {e.Message}");
+            Debug.LogProblem($"The UI atlas {path}.json is malformed ({e.Message}); sprites are not drawn.");
             return null;
         }
     }

@@ -18,7 +18,8 @@ public class UiButton : Behaviour
 
     bool enabledState = true;
     string? normalSpriteValue;
-    bool normalCaptured;
+    // True while a hover, pressed or disabled sprite of this button covers the normal one, which then waits in normalSpriteValue.
+    bool stateSpriteShown;
     Color baseColor;
     bool baseCaptured;
     State state = State.Normal;
@@ -47,19 +48,18 @@ public class UiButton : Behaviour
         }
     }
 
-    /// <summary>The sprite shown in the normal state; setting it shows it at once unless pressed, hovered or disabled with its own sprite.</summary>
+    /// <summary>
+    /// The sprite shown in the normal state. Setting it shows it at once, or after the state sprite covering it.
+    /// A name set straight on the sprite counts as the normal one too: state sprites cover it and give it back.
+    /// </summary>
     public string? normalSprite
     {
-        get
-        {
-            CaptureNormal();
-            return normalSpriteValue;
-        }
+        get => stateSpriteShown ? normalSpriteValue : gameObject.GetComponent<UiSprite>()?.spriteName ?? normalSpriteValue;
         set
         {
-            normalCaptured = true;
             normalSpriteValue = value;
-            ApplyLook();
+            var sprite = gameObject.GetComponent<UiSprite>();
+            if (sprite != null && !stateSpriteShown) sprite.spriteName = value;
         }
     }
 
@@ -79,13 +79,6 @@ public class UiButton : Behaviour
 
     UiWidget? Target => tweenTarget ?? gameObject.GetComponent<UiWidget>();
 
-    void CaptureNormal()
-    {
-        if (normalCaptured) return;
-        normalCaptured = true;
-        normalSpriteValue = gameObject.GetComponent<UiSprite>()?.spriteName;
-    }
-
     void CaptureColor()
     {
         if (baseCaptured) return;
@@ -99,7 +92,6 @@ public class UiButton : Behaviour
     {
         if (!enabledState) s = State.Disabled;
         if (state == s && baseCaptured) return;
-        CaptureNormal();
         CaptureColor();
         state = s;
         ApplyLook();
@@ -120,7 +112,7 @@ public class UiButton : Behaviour
             t.color = baseColor * tint;
         }
         var sprite = gameObject.GetComponent<UiSprite>();
-        if (sprite == null || !normalCaptured) return;
+        if (sprite == null) return;
         string? name = state switch
         {
             State.Hover => hoverSprite,
@@ -128,7 +120,17 @@ public class UiButton : Behaviour
             State.Disabled => disabledSprite,
             _ => null,
         };
-        sprite.spriteName = name ?? normalSpriteValue;
+        if (name != null)
+        {
+            if (!stateSpriteShown) normalSpriteValue = sprite.spriteName;
+            sprite.spriteName = name;
+            stateSpriteShown = true;
+        }
+        else if (stateSpriteShown)
+        {
+            sprite.spriteName = normalSpriteValue;
+            stateSpriteShown = false;
+        }
     }
 
     /// <summary>Runs the click handlers as a tap would.</summary>

@@ -4,10 +4,11 @@ using Raylib_cs;
 
 namespace Pinfall.Engine.Ui;
 
-/// <summary>Turns widgets into raylib 2D draw calls in window pixels (origin top-left for raylib).</summary>
-internal sealed class UiDrawer
+/// <summary>Turns widgets into textured quads in window pixels (origin top-left) for the batch.</summary>
+internal sealed unsafe class UiDrawer
 {
-    const float RadToDeg = 180f / MathF.PI;
+    readonly UiBatch batch = new();
+
 
     int screenWidth, screenHeight;
     float scale;
@@ -25,13 +26,16 @@ internal sealed class UiDrawer
         screenHeight = height;
         scale = UiCanvas.Scale(width, height);
         scissorOn = false;
+        batch.Begin(width, height);
     }
 
     public void End()
     {
-        if (scissorOn) Raylib.EndScissorMode();
+        batch.End();
         scissorOn = false;
     }
+
+    public int DrawCalls => batch.DrawCalls;
 
     /// <summary>Canvas point to raylib pixels (y down).</summary>
     Vector2 ToScreen(float x, float y) => new(screenWidth * 0.5f + x * scale, screenHeight * 0.5f - y * scale);
@@ -40,15 +44,14 @@ internal sealed class UiDrawer
     {
         if (!on)
         {
-            if (scissorOn) { Raylib.EndScissorMode(); scissorOn = false; }
+            if (scissorOn) { batch.SetScissor(false, 0, 0, 0, 0); scissorOn = false; }
             return;
         }
         if (scissorOn && scissor.x == clip.x && scissor.y == clip.y && scissor.width == clip.width && scissor.height == clip.height) return;
-        if (scissorOn) Raylib.EndScissorMode();
         var tl = ToScreen(clip.x, clip.yMax);
         int x0 = (int)MathF.Floor(tl.X), y0 = (int)MathF.Floor(tl.Y);
         int x1 = (int)MathF.Ceiling(tl.X + clip.width * scale), y1 = (int)MathF.Ceiling(tl.Y + clip.height * scale);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        batch.SetScissor(true, x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         scissor = clip;
         scissorOn = true;
     }
@@ -71,6 +74,8 @@ internal sealed class UiDrawer
         var origin = new Vector2(w.pivot.X * wpx, (1f - w.pivot.Y) * hpx);
         var tint = Tint(w.color, w.drawAlpha);
         var gpu = texture.GetGpuTexture();
+        batch.SetTexture(gpu.Id, gpu.Width, gpu.Height);
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
 
         int cols, rows;
         if (w.type == UiSpriteType.Sliced && s.hasBorder)
@@ -113,22 +118,26 @@ internal sealed class UiDrawer
                 float u0 = us[i], u1 = us[i + 1], v0 = vs[j], v1 = vs[j + 1];
                 if (u1 - u0 > 1f) { u0 += 0.5f; u1 -= 0.5f; }
                 if (v1 - v0 > 1f) { v0 += 0.5f; v1 -= 0.5f; }
-                var src = new Rectangle(u0, v0, u1 - u0, v1 - v0);
                 if (upright)
                 {
                     // Whole pixels keep edges sharp and the slices seamless.
                     float ax = MathF.Round(left + x0), ay = MathF.Round(top + y0);
                     float bx = MathF.Round(left + x1), by = MathF.Round(top + y1);
-                    Raylib.DrawTexturePro(gpu, src, new Rectangle(ax, ay, bx - ax, by - ay), Vector2.Zero, 0f, tint);
+                    batch.Rect(ax, ay, bx - ax, by - ay, u0, v0, u1, v1, tint);
                 }
                 else
                 {
-                    Raylib.DrawTexturePro(gpu, src, new Rectangle(pivotPx.X, pivotPx.Y, x1 - x0, y1 - y0),
-                        new Vector2(origin.X - x0, origin.Y - y0), -angle * RadToDeg, tint);
+                    batch.Quad(Turn(pivotPx, x0 - origin.X, y0 - origin.Y, cos, sin), Turn(pivotPx, x0 - origin.X, y1 - origin.Y, cos, sin),
+                        Turn(pivotPx, x1 - origin.X, y1 - origin.Y, cos, sin), Turn(pivotPx, x1 - origin.X, y0 - origin.Y, cos, sin),
+                        u0, v0, u1, v1, tint);
                 }
             }
         }
     }
+
+    /// <summary>An offset from the pivot (window pixels, y down) turned by the widget's angle (counter-clockwise on screen).</summary>
+    static Vector2 Turn(Vector2 pivot, float dx, float dy, float cos, float sin) =>
+        new(pivot.X + dx * cos + dy * sin, pivot.Y - dx * sin + dy * cos);
 
     public void DrawLabel(UiLabel label)
     {
@@ -168,6 +177,8 @@ internal sealed class UiDrawer
     void DrawGlyphs(UiLabel label, Font gpu, float drawSize, Vector2 pixelOffset, Raylib_cs.Color tint)
     {
         var m = label.canvasMatrix;
+        batch.SetTexture(gpu.Texture.Id, gpu.Texture.Width, gpu.Texture.Height);
+        float k0 = drawSize / gpu.BaseSize;
         int lines = label.LineCountRaw;
         for (int li = 0; li < lines; li++)
         {
@@ -180,7 +191,12 @@ internal sealed class UiDrawer
                 var c = Vector2.Transform(new Vector2(origin.X + label.GlyphXAt(k), origin.Y), m);
                 var p = ToScreen(c.X, c.Y);
                 p = new Vector2(MathF.Round(p.X) + pixelOffset.X, MathF.Round(p.Y) + pixelOffset.Y);
-                Raylib.DrawTextCodepoint(gpu, cp, p, drawSize, tint);
+                int g = label.GlyphAt(k);
+                var rec = gpu.Recs[g];
+                var info = gpu.Glyphs[g];
+                float pad = gpu.GlyphPadding;
+                batch.Rect(p.X + (info.OffsetX - pad) * k0, p.Y + (info.OffsetY - pad) * k0, (rec.Width + 2 * pad) * k0, (rec.Height + 2 * pad) * k0,
+                    rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad, tint);
             }
         }
     }

@@ -19,6 +19,8 @@ public sealed class UiFont : IDisposable
     static readonly int[] Codepoints = BuildCodepoints();
     static UiFont? defaultFont;
     static bool defaultTried;
+    // The packaged folder the default came from; another folder (a test, a moved install) loads it afresh.
+    static string? defaultRoot;
 
     readonly byte[]? ttf;
     readonly float[] advances = new float[Codepoints.Length];
@@ -31,7 +33,12 @@ public sealed class UiFont : IDisposable
     {
         this.name = name;
         this.ttf = ttf;
-        if (ttf == null || !ReadAdvances(ttf)) Array.Fill(advances, FallbackAdvance);
+        // Bytes that are not a readable font are never handed to the rasteriser.
+        if (ttf == null || !ReadAdvances(ttf))
+        {
+            this.ttf = null;
+            Array.Fill(advances, FallbackAdvance);
+        }
     }
 
     /// <summary>A font from TTF bytes; unreadable bytes give approximate metrics and no drawing.</summary>
@@ -48,13 +55,20 @@ public sealed class UiFont : IDisposable
     {
         get
         {
+            if (defaultTried && defaultRoot != Resources.Root && defaultRoot != null)
+            {
+                defaultFont = null;
+                defaultTried = false;
+            }
             if (defaultFont == null)
             {
                 if (!defaultTried)
                 {
                     defaultTried = true;
+                    defaultRoot = Resources.Root;
                     defaultFont = Load(DefaultPath);
-                    if (defaultFont == null) Debug.LogWarning($"UI font '{DefaultPath}' not found; text is measured approximately and not drawn");
+                    if (defaultFont is not { canDraw: true })
+                        Debug.LogProblem($"The UI font {DefaultPath}.ttf is missing or unreadable; text is laid out approximately and not drawn.");
                 }
                 defaultFont ??= new UiFont("fallback", null);
             }

@@ -274,7 +274,11 @@ public sealed class UiModule : IEngineModule
     public void Render()
     {
         CollectAll(force: true);
-        drawer.Begin(Screen.width, Screen.height);
+        int sw = Screen.width, sh = Screen.height;
+        float s = UiCanvas.Scale(sw, sh);
+        // What the window shows of the canvas plane, letterbox margins included: windows parked off-screen cost nothing.
+        var view = new Rendering.Rect(-sw * 0.5f / s, -sh * 0.5f / s, sw / s, sh / s);
+        drawer.Begin(sw, sh);
         for (int r = 0; r < roots.Count; r++)
         {
             var list = roots[r].widgets;
@@ -282,17 +286,22 @@ public sealed class UiModule : IEngineModule
             {
                 var w = list[i];
                 if (w.drawAlpha <= 0.002f) continue;
-                if (w.hasClip)
-                {
-                    var b = UiWidget.BoundsOf(w.localRect, w.canvasMatrix);
-                    if (b.x > w.clipRect.xMax || b.xMax < w.clipRect.x || b.y > w.clipRect.yMax || b.yMax < w.clipRect.y) continue;
-                }
+                var b = UiWidget.BoundsOf(w.localRect, w.canvasMatrix);
+                if (!Overlaps(b, view)) continue;
+                if (w.hasClip && !Overlaps(b, w.clipRect)) continue;
                 drawer.SetClip(w.hasClip, w.clipRect);
                 w.Draw(drawer);
             }
         }
         drawer.End();
+        lastDrawCalls = drawer.DrawCalls;
     }
+
+    /// <summary>GPU draw calls the last drawn frame took (one per run of quads sharing a texture and a clip).</summary>
+    public int lastDrawCalls { get; private set; }
+
+    static bool Overlaps(Rendering.Rect a, Rendering.Rect b) =>
+        a.x <= b.xMax && a.xMax >= b.x && a.y <= b.yMax && a.yMax >= b.y;
 
     public void SceneChanged()
     {

@@ -54,7 +54,13 @@ public sealed class UiRoot : Behaviour
         cameraComponent = child.gameObject.GetComponent<UiCamera>() ?? child.gameObject.AddComponent<UiCamera>();
     }
 
-    public override void OnEnable() => UiModule.Current?.Register(this);
+    public override void OnEnable()
+    {
+        // Load the shared atlas and font now, so a missing one is reported at start-up, headless too.
+        _ = UiAtlas.Default;
+        _ = UiFont.Default;
+        UiModule.Current?.Register(this);
+    }
 
     public override void OnDisable() => UiModule.Current?.Unregister(this);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Ui;
-using Pinfall.Presentation;
 
 namespace Pinfall.Bot;
 
@@ -18,9 +17,31 @@ public static class UiLocator
         {
             var root = roots[i];
             if (!root.gameObject.activeInHierarchy) continue;
-            var t = GameUtility.FindDeepChild(root.gameObject, name);
-            if (t == null || !t.gameObject.activeInHierarchy) continue;
-            var w = t.gameObject.GetComponent<UiWidget>();
+            var w = FindShown(root.transform, name);
+            if (w != null) return w;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Searches shown objects only (direct children first, then each child's subtree), so a hidden widget of
+    /// the same name, such as the HUD banner "Strike" beside the game-over label "Strike" or the hall's three
+    /// "BackBtn", never hides the one on screen.
+    /// </summary>
+    static UiWidget? FindShown(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i).gameObject;
+            if (!child.activeSelf || child.name != name) continue;
+            var w = child.GetComponent<UiWidget>();
+            if (w != null) return w;
+        }
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (!child.gameObject.activeSelf) continue;
+            var w = FindShown(child, name);
             if (w != null) return w;
         }
         return null;

@@ -60,6 +60,7 @@ public sealed class PlayerManager : Behaviour
     Vector3 move;
     bool flagChangeCamPosToSide;
     bool pinHitShown;
+    bool touchBeganOnUi;
 
     /// <summary>Where the throw state machine is (1 prepare … 5 on the pin deck).</summary>
     public int State => gamestate;
@@ -67,6 +68,9 @@ public sealed class PlayerManager : Behaviour
     public Vector3 LastThrowForce { get; private set; }
 
     static int Now => Time.systemTickCount;
+
+    /// <summary>Longest wait for moving pins on the deck before the ball is judged anyway, in ticks.</summary>
+    public const int MaxSettleTicks = 8000;
 
     public override void Awake()
     {
@@ -127,6 +131,8 @@ public sealed class PlayerManager : Behaviour
 
     public override void Update()
     {
+        if (InputApi.touchCount == 0) touchBeganOnUi = false;
+        else if (InputApi.GetTouch(0).phase == TouchPhase.Began) touchBeganOnUi = UiRoot.HitTest(InputApi.GetTouch(0).position);
         if (GlobalScript.instance != null && GlobalScript.instance.isPause) return;
         var pointer = InputApi.mousePosition;
         if (_uiCam != null) ray = _uiCam.ScreenPointToRay(pointer);
@@ -134,9 +140,10 @@ public sealed class PlayerManager : Behaviour
         switch (gamestate)
         {
             case Game_State_Prepare:
-                // A touch on a UI widget never starts a swipe.
-                if (InputApi.touchCount > 0 && UiRoot.HitTest(InputApi.GetTouch(0).position)) return;
-                if (InputApi.touchCount > 0) onGamePrepare();
+                // A touch on a UI widget never starts a swipe, nor does one that began on a widget and was
+                // dragged off it: without a touch-down on the lane the swipe would start from zero and throw at once.
+                if (InputApi.touchCount == 0 || touchBeganOnUi || UiRoot.HitTest(InputApi.GetTouch(0).position)) return;
+                onGamePrepare();
                 break;
             case Game_State_FlickBall:
                 if (fingerEndTimeTic - startTimeTic < 2000 && MoveBall(fingerStartPosition, fingerEndPosition))
@@ -379,7 +386,8 @@ public sealed class PlayerManager : Behaviour
         bool step01 = isBattleMovingStep01(), step02 = isBattleMovingStep02();
         if (step01 && step02)
         {
-            if (isBattleMovingStep03()) return;
+            // A pin that never stops wobbling would otherwise hold the game up for ever; after a while it is judged as it stands.
+            if (isBattleMovingStep03() && Now - colliderStartTime <= MaxSettleTicks) return;
             if (Now - colliderStartTime <= 2000) return;
         }
         GlobalScript.GameState_Judge = true;

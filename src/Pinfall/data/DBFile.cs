@@ -42,7 +42,8 @@ public class DBFile<T>
         }
         catch (Exception e)
         {
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Error reading from {0}. Message = {1}", filePath, e.Message));
+            // Text from a damaged file can carry line breaks; the report stays one line.
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Error reading from {0}. Message = {1}", filePath, OneLine(e.Message)));
         }
         finally
         {
@@ -152,4 +153,6 @@ public class DBFile<T>
     public List<string>? GetColumnNames() => columnNames;
     public object?[,]? GetData() => data;
     public Header? GetHeader() => header;
+
+    static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

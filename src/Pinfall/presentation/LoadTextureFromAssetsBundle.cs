@@ -43,11 +43,20 @@ public sealed class LoadTextureFromAssetsBundle : Behaviour
         _ => "file://" + dataPath + "/StreamingAssets/",
     };
 
+    /// <summary>The loaded bundle, or null after one line saying which bundle failed; the hall then keeps its textures.</summary>
+    static AssetBundle? Opened(WebLoader www)
+    {
+        var bundle = www.assetBundle;
+        if (bundle == null)
+            Console.Error.WriteLine($"pinfall: the skin bundle {www.url} could not be loaded ({www.error ?? "unreadable"}); the hall keeps its current textures.");
+        return bundle;
+    }
+
     IEnumerator loadBundlePlaneTexture()
     {
         var www = new WebLoader(pathURL + LaneBundle);
         yield return www;
-        var bundle = www.assetBundle;
+        var bundle = Opened(www);
         if (bundle == null) yield break;
         var textures = bundle.LoadAllAssets<Texture2D>();
         Debug.Log("加载到的轨道资源图片长度：" + textures.Length);
@@ -60,7 +69,7 @@ public sealed class LoadTextureFromAssetsBundle : Behaviour
     {
         var www = new WebLoader(pathURL + BallBundle);
         yield return www;
-        var bundle = www.assetBundle;
+        var bundle = Opened(www);
         if (bundle == null) yield break;
         var textures = bundle.LoadAllAssets<Texture2D>();
         Debug.Log("加载到的球体贴图资源图片长度：" + textures.Length);
@@ -73,7 +82,7 @@ public sealed class LoadTextureFromAssetsBundle : Behaviour
     {
         var www = new WebLoader(pathURL + SceneryBundle);
         yield return www;
-        var bundle = www.assetBundle;
+        var bundle = Opened(www);
         if (bundle == null) yield break;
         SceneTex = bundle.mainAsset as Texture2D;
         Debug.Log("加载到的场景资源图片长度：" + 1);

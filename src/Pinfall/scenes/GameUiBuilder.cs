@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Rendering;
 using Pinfall.Engine.Ui;
 using Pinfall.Screens;
 using static Pinfall.Scenes.UiKit;
@@ -22,7 +23,7 @@ public static class GameUiBuilder
         BuildGameOver(t);
         BuildRateDialog(t);
         BuildLoading(t);
-        Sheet(Window(t, "GameWindow_Mask", 1000).transform, "Blocker", new Pinfall.Engine.Rendering.Color(0, 0, 0, 0.001f), 1000, blocking: true);
+        Sheet(Window(t, "GameWindow_Mask", 1000).transform, "Blocker", new Color(0, 0, 0, 0.001f), 1000, blocking: true);
         var screen = root.AddComponent<GameSceneManager>();
         root.SetActive(true);
         return screen;
@@ -38,26 +39,24 @@ public static class GameUiBuilder
         anim.AddClip(new AnimationClip("ScoreBoardEnter").Position("Container", Key(0, 0, 250), Key(0.35f, 0, 0, Ease.OutBack)));
         anim.AddClip(new AnimationClip("ScoreBoardExit").Position("Container", Key(0, 0, 0), Key(0.3f, 0, 250, Ease.InCubic)));
         var board = Node(part.transform, "Container", new Vector2(0, 250)).transform;
-        Sprite(board, "Frame", "ScoreBoard_Frame", Vector2.Zero, new Vector2(700, 150), 20);
-        const float cell = 49, left = -350 + 8;
+        Sprite(board, "Frame", "ScoreBoard_Frame", Vector2.Zero, new Vector2(700, 150), 20, type: UiSpriteType.Simple);
+        // The frame art has the frame numbers, the white mark boxes and the orange total box; the labels sit on them.
+        var markInk = Color.FromBytes(28, 40, 92);
         int label = 0;
         for (int frame = 0; frame < 6; frame++)
         {
             int balls = frame == 5 ? 3 : 2;
-            float x0 = left + frame * 2 * cell;
-            Label(board, "FrameNo" + (frame + 1), (frame + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x0 + balls * cell * 0.5f, 42), 22, 22, SoftInk, balls * cell);
+            float left = frame == 5 ? 456 : 16 + frame * 88;
+            float cell = (frame == 5 ? 128f : 84f) / balls;
             for (int b = 0; b < balls; b++)
             {
-                var pos = new Vector2(x0 + (b + 0.5f) * cell, -14);
-                Sprite(board, "Cell" + label, "ScoreBoard_Cell", pos, new Vector2(cell - 4, 62), 21);
-                Label(board, "Score_round_" + (label + 1).ToString(CultureInfo.InvariantCulture), "", pos, 36, 23, Ink, cell);
+                var pos = new Vector2(left + (b + 0.5f) * cell - 350, -14);
+                Label(board, "Score_round_" + (label + 1).ToString(CultureInfo.InvariantCulture), "", pos, 34, 23, markInk, cell, outline: false);
                 label++;
             }
         }
-        float totalX = left + 13 * cell + 4;
-        Label(board, "TotalCaption", "TOTAL", new Vector2(totalX + 38, 42), 20, 22, Gold, 90);
         for (int i = 0; i < 3; i++)
-            Label(board, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(totalX + 10 + i * 26, -14), 40, 23, Gold, 30);
+            Label(board, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(265 + i * 25, -14), 40, 23, Ink, 28);
 
         // Pin icons in the rack's triangle, head pin nearest the player.
         var pins = Node(hud, "Pins", new Vector2(-270, 370)).transform;
@@ -68,7 +67,7 @@ public static class GameUiBuilder
             (2, -15, -15), (3, 15, -15),
             (1, 0, -45),
         };
-        Sprite(pins, "PinsBack", "Panel", new Vector2(0, 0), new Vector2(150, 140), 11, new Pinfall.Engine.Rendering.Color(1, 1, 1, 0.55f));
+        Sprite(pins, "PinsBack", "Panel", new Vector2(0, 0), new Vector2(150, 140), 11, new Color(1, 1, 1, 0.55f));
         foreach (var (n, x, y) in spots)
         {
             Sprite(pins, "pinDown" + n, "Icon_PinDown", new Vector2(x, y), new Vector2(26, 30), 12, type: UiSpriteType.Simple);
@@ -89,7 +88,7 @@ public static class GameUiBuilder
         Label(finger.transform, "Hint", "Drag down, then flick up to throw", new Vector2(0, -170), 32, 31, Ink, 640);
 
         var tilt = Node(hud, "TiltHint", new Vector2(0, -470));
-        Label(tilt.transform, "Text", "Steer with ← → or A / D", Vector2.Zero, 34, 31, Gold, 640);
+        Label(tilt.transform, "Text", "Steer with the arrow keys or A / D", Vector2.Zero, 34, 31, Gold, 640);
         tilt.SetActive(false);
 
         Banner(hud, "Spare", "Banner_Spare");
@@ -102,7 +101,7 @@ public static class GameUiBuilder
     {
         var banner = Node(hud, name, new Vector2(0, 120));
         var s = Sprite(banner.transform, "Art", sprite, Vector2.Zero, new Vector2(560, 220), 40, type: UiSpriteType.Simple);
-        var glow = Sprite(banner.transform, "Glow", "Glow", Vector2.Zero, new Vector2(700, 340), 39, new Pinfall.Engine.Rendering.Color(1, 0.9f, 0.5f, 0.7f), UiSpriteType.Simple);
+        var glow = Sprite(banner.transform, "Glow", "Glow", Vector2.Zero, new Vector2(700, 340), 39, new Color(1, 0.9f, 0.5f, 0.7f), UiSpriteType.Simple);
         var anim = banner.AddComponent<Animation>();
         var pop = new AnimationClip(name + "_Pop")
             .Scale("Art", KeyScale(0, 0.2f), KeyScale(0.28f, 1.12f, Ease.OutBack), KeyScale(0.45f, 1f, Ease.InOutQuad))
@@ -150,7 +149,7 @@ public static class GameUiBuilder
         Label(center, "SoundCaption", "Sound effects", new Vector2(40, 105), 30, depth, SoftInk, 460, UiTextAlignment.Left);
         Slider(center, "Sound_back", new Vector2(40, 55), 400, depth);
         Sprite(center, "TiltIcon", "Icon_Tilt", new Vector2(-230, -90), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
-        Label(center, "TiltCaption", "Tilt steering (← →)", new Vector2(-20, -90), 32, depth, Ink, 340, UiTextAlignment.Left);
+        Label(center, "TiltCaption", "Tilt steering (arrow keys)", new Vector2(-20, -90), 32, depth, Ink, 340, UiTextAlignment.Left);
         Toggle(center, "Gravity_StateBtn", new Vector2(200, -90), depth + 1);
         Sprite(center, "ReflectionIcon", "Icon_Reflection", new Vector2(-230, -220), new Vector2(70, 70), depth, type: UiSpriteType.Simple);
         Label(center, "ReflectionCaption", "Lane reflection", new Vector2(-20, -220), 32, depth, Ink, 340, UiTextAlignment.Left);
@@ -176,9 +175,10 @@ public static class GameUiBuilder
     {
         var row = Node(w, name, new Vector2(0, y)).transform;
         Sprite(row, "Back", "PanelLight", Vector2.Zero, new Vector2(520, 76), 202);
-        Label(row, "Caption", caption, new Vector2(-40, 0), 34, 203, SoftInk, 380, UiTextAlignment.Left);
+        // Dark lettering: the row plates are light.
+        Label(row, "Caption", caption, new Vector2(-40, 0), 34, 203, Color.FromBytes(28, 40, 92), 380, UiTextAlignment.Left, outline: false);
         if (icon != null) Sprite(row, "Icon", icon, new Vector2(140, 0), new Vector2(54, 54), 203, type: UiSpriteType.Simple);
-        Label(row, valueName, "0", new Vector2(205, 0), 44, 203, Gold, 100, UiTextAlignment.Right);
+        Label(row, valueName, "0", new Vector2(205, 0), 44, 203, Color.FromBytes(214, 96, 16), 100, UiTextAlignment.Right, outline: false);
     }
 
     static void BuildRateDialog(Transform parent)

@@ -22,12 +22,7 @@ public static class HallSceneBuilder
         pinMat.color = Color.white;
         PinRackBuilder.Build(pins.transform, pinMat, withPhysics: false);
 
-        var sceneMat = Materials.Get("SceneMat");
-        sceneMat.mainTexture ??= Resources.Load<Texture2D>("Textures/Scene");
-        sceneMat.emission = new Color(0.55f, 0.55f, 0.55f);
-        var backdrop = SceneKit.Node("Scenery", world, new Vector3(0, 50, 60));
-        backdrop.transform.eulerAngles = new Vector3(-90, 0, 0);
-        SceneKit.Render(backdrop, Mesh.Quad(190, 338), sceneMat);
+        var sceneMat = StageBuilder.Backdrop(world);
 
         var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, 3.4f, -70));
         ball.transform.localScale = new Vector3(1.4f, 1.4f, 1.4f);

@@ -45,7 +45,11 @@ public static class HallUiBuilder
         var titlePart = Node(t, "TitlePart").transform;
         var title = Node(titlePart, "Title", new Vector2(0, 410)).transform;
         Sprite(title, "Logo", "Title_Logo", Vector2.Zero, new Vector2(600, 240), 12, type: UiSpriteType.Simple);
-        Label(title, "Tagline", "Ten-pin bowling", new Vector2(0, -140), 34, 12, SoftInk);
+        // The tagline sits on the busy banner of the hall wall: a dark outline keeps it readable.
+        var tagline = Label(title, "Tagline", "Ten-pin bowling", new Vector2(0, -140), 34, 12, Color.white);
+        tagline.effectStyle = UiLabelEffect.Outline;
+        tagline.effectColor = new Color(0.06f, 0.08f, 0.22f, 1f);
+        tagline.effectDistance = new Vector2(2.5f, 2.5f);
 
         var center = Node(t, "CenterPart", new Vector2(0, -40)).transform;
         var cc = Node(center, "Container").transform;
@@ -99,12 +103,8 @@ public static class HallUiBuilder
         Sheet(t, "Dim", Shade, 100, blocking: true);
         var center = Node(t, "CenterPart").transform;
         Label(center, "Title", "SKIN SHOP", new Vector2(0, 560), 54, 102, Gold);
-        var ballTab = Sprite(center, "BallChooseBtn", "Shop_BallChoose_Choosed", new Vector2(-150, 455), new Vector2(280, 90), 103, type: UiSpriteType.Simple);
-        ballTab.hasCollider = true;
-        ballTab.gameObject.AddComponent<UiButton>().tweenTarget = ballTab;
-        var laneTab = Sprite(center, "PlaneChooseBtn", "Shop_PlaneChoose_UnChoose", new Vector2(150, 455), new Vector2(280, 90), 103, type: UiSpriteType.Simple);
-        laneTab.hasCollider = true;
-        laneTab.gameObject.AddComponent<UiButton>().tweenTarget = laneTab;
+        Tab(center, "BallChooseBtn", "Shop_BallChoose_UnChoose", -150);
+        Tab(center, "PlaneChooseBtn", "Shop_PlaneChoose_UnChoose", 150);
         List(center, "ChooseBall", BallSkins, ball: true);
         List(center, "ChoosePlane", LaneSkins, ball: false);
         IconButton(t, "BackBtn", "Icon_Back", new Vector2(-290, 560), 92, 110);
@@ -119,6 +119,16 @@ public static class HallUiBuilder
         w.GetComponent<Animation>()!.AddClip(new AnimationClip("GameWindow_Shop_Show")
             .Position("CenterPart", Key(0, 1000, 0), Key(0.45f, 0, 0, Ease.OutBack))
             .Alpha("BottomPart", KeyAlpha(0, 0.01f), KeyAlpha(0.25f, 0.01f), KeyAlpha(0.5f, 1)));
+    }
+
+    /// <summary>A shop tab: the chosen one is switched off, and its own sprite, not a grey tint, shows the choice.</summary>
+    static void Tab(Transform center, string name, string sprite, float x)
+    {
+        var tab = Sprite(center, name, sprite, new Vector2(x, 455), new Vector2(280, 90), 103, type: UiSpriteType.Simple);
+        tab.hasCollider = true;
+        var button = tab.gameObject.AddComponent<UiButton>();
+        button.tweenTarget = tab;
+        button.disabledTint = Color.white;
     }
 
     /// <summary>A clipped, scrolling list of six recycled cells; the wrap list's bounds offer every skin.</summary>
@@ -139,7 +149,8 @@ public static class HallUiBuilder
         wrap.itemSize = CellHeight;
         wrap.minIndex = -(skins - 1);
         wrap.maxIndex = 0;
-        if (!ball) panelObj.SetActive(false);
+        // The shop picks its tab when it opens; a stored tab it does not know leaves both lists closed.
+        panelObj.SetActive(false);
     }
 
     static void Cell(Transform grid, int i, bool ball)
@@ -155,8 +166,8 @@ public static class HallUiBuilder
         Button(t, "BuyBtn", "Button_Green", new Vector2(190, 0), new Vector2(190, 90), 112, "Unlock", captionSize: 34);
         Button(t, "EquipBtn", "Button_Normal", new Vector2(190, 0), new Vector2(190, 90), 112, "Equip", captionSize: 34);
         var equipped = Node(t, "Equipped", new Vector2(190, 0));
+        // The badge carries its own lettering.
         Sprite(equipped.transform, "Badge", "Equipped_Badge", Vector2.Zero, new Vector2(190, 90), 112, type: UiSpriteType.Simple);
-        Label(equipped.transform, "Text", "Equipped", Vector2.Zero, 30, 113, Ink, 180);
         cell.AddComponentForCell(ball);
     }
 
@@ -169,7 +180,11 @@ public static class HallUiBuilder
     static void BuildPreview(Transform parent)
     {
         var w = Window(parent, "GameWindow_Preview", 100).transform;
-        Label(w, "Title", "PREVIEW", new Vector2(0, 560), 54, 102, Gold);
+        // Over the bright ceiling of the hall the title needs a dark edge.
+        var title = Label(w, "Title", "PREVIEW", new Vector2(0, 560), 54, 102, Gold);
+        title.effectStyle = UiLabelEffect.Outline;
+        title.effectColor = new Color(0.06f, 0.08f, 0.22f, 1f);
+        title.effectDistance = new Vector2(2.5f, 2.5f);
         Button(w, "ExitPreViewBtn", "Button_Normal", new Vector2(0, -540), new Vector2(320, 110), 110, "Back to shop", "Icon_Back", 36);
     }
 

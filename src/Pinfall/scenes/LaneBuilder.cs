@@ -19,7 +19,7 @@ public static class LaneBuilder
     // Until the hall hands over the equipped skin, the lane shows the first one.
     static Material LaneSkinMaterial(string name)
     {
-        var m = SceneKit.Mat(name, Color.white, tiling: new Vector2(1, 3));
+        var m = SceneKit.Mat(name, Color.white, tiling: new Vector2(1, 0.25f));
         m.mainTexture ??= Tex("GuiDao_0");
         return m;
     }
@@ -45,7 +45,7 @@ public static class LaneBuilder
             SceneKit.Render(without, laneMesh, plain);
         }
 
-        var gutterMat = SceneKit.Mat("GutterMat", new Color(0.78f, 0.8f, 0.84f), Tex("Gutter"), new Vector2(1, 24));
+        var gutterMat = SceneKit.Mat("GutterMat", new Color(0.78f, 0.8f, 0.84f), Tex("Gutter"), new Vector2(1, 0.25f));
         var railMat = SceneKit.Mat("RailMat", new Color(0.95f, 0.95f, 0.97f), Tex("Rail"), new Vector2(1, 24));
         var floorMat = SceneKit.Mat("ApproachMat", new Color(0.9f, 0.9f, 0.9f), Tex("Approach"), new Vector2(6, 2));
         var pitMat = SceneKit.Mat("PitMat", new Color(0.12f, 0.12f, 0.14f), Tex("Pit"));

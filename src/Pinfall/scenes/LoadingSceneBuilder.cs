@@ -15,7 +15,7 @@ public static class LoadingSceneBuilder
         "Tip: the faster you flick, the harder the ball flies.",
         "Tip: slant your flick to send the ball curving sideways.",
         "Tip: aim just beside the head pin for the best strike chances.",
-        "Tip: turn on tilt steering and guide the ball with ← →.",
+        "Tip: turn on tilt steering and guide the ball with the arrow keys.",
         "Tip: spares and strikes earn extra tickets for the skin shop.",
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Engine.Assets;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Rendering;
 
@@ -18,6 +19,20 @@ public static class StageBuilder
         cam.farClipPlane = 1200f;
         cam.backgroundColor = Color.FromBytes(14, 18, 36);
         return cam;
+    }
+
+    /// <summary>The hall's far wall behind the pit, on the shared scenery material the hall's bundle feeds.</summary>
+    public static Material Backdrop(Transform world)
+    {
+        var sceneMat = Materials.Get("SceneMat");
+        sceneMat.mainTexture ??= Resources.Load<Texture2D>("Textures/Scene");
+        sceneMat.emission = new Color(0.55f, 0.55f, 0.55f);
+        // The quad repeats its texture every width along its length; show the portrait picture once.
+        sceneMat.mainTextureScale = new Vector2(1, 190f / 338f);
+        var backdrop = SceneKit.Node("Scenery", world, new Vector3(0, 50, 60));
+        backdrop.transform.eulerAngles = new Vector3(-90, 0, 0);
+        SceneKit.Render(backdrop, Mesh.Quad(190, 338), sceneMat);
+        return sceneMat;
     }
 
     /// <summary>A warm key light from above the bowler, cool fill from the hall, and spots over the pin deck.</summary>

@@ -41,12 +41,10 @@ public sealed class GameSceneManager : Behaviour
     Animation? InGame_ScorePartAnim;
     readonly UiLabel?[] scoreLabels = new UiLabel?[13];
     readonly UiLabel?[] scoreTotalLabels = new UiLabel?[3];
-    SceneObject? GuiDao_Center, GuiDao_Right, GuiDao_Left, GuiDao_NoMirror_Center, GuiDao_NoMirror_Right, GuiDao_NoMirror_Left;
+    SettingsControls.ReflectionLanes lanes = null!;
     bool isScoreBoardIn;
     ScreenChange loading = null!;
 
-    const string ToggleOn = "Set_TrailPart_On";
-    const string ToggleOff = "Set_TrailPart_Off";
     static readonly WaitForSeconds wait01 = new(0.1f), wait02 = new(0.2f), wait03 = new(0.3f), wait05 = new(0.5f), wait1 = new(1f);
 
     /// <summary>The loading state of the way back to the hall.</summary>
@@ -58,12 +56,7 @@ public sealed class GameSceneManager : Behaviour
         instance = this;
         uiCam = transform.Find("Camera")?.gameObject.GetComponent<UiCamera>();
 
-        GuiDao_Center = SceneObject.Find("GuiDao_Center");
-        GuiDao_Right = SceneObject.Find("GuiDao_Right");
-        GuiDao_Left = SceneObject.Find("GuiDao_Left");
-        GuiDao_NoMirror_Center = SceneObject.Find("GuiDao_NoMirror_Center");
-        GuiDao_NoMirror_Right = SceneObject.Find("GuiDao_NoMirror_Right");
-        GuiDao_NoMirror_Left = SceneObject.Find("GuiDao_NoMirror_Left");
+        lanes = new SettingsControls.ReflectionLanes();
 
         GameWindow_GameOver = Deep(transform, "GameWindow_GameOver");
         GameWindow_InGame = Deep(transform, "GameWindow_InGame");
@@ -94,12 +87,12 @@ public sealed class GameSceneManager : Behaviour
         Pause_GravityStateBtn = Widget<UiButton>(pause, "Gravity_StateBtn");
         Pause_GravityStateBtn?.onClick.Add(Pause_GravityStateBtnClick);
         Pause_GravityStateSprite = Widget<UiSprite>(pause, "Gravity_StateBtn");
-        SetToggle(Pause_GravityStateSprite, Pause_GravityStateBtn, GameDate.whetherGravityOn);
+        SettingsControls.SetToggle(Pause_GravityStateSprite, Pause_GravityStateBtn, GameDate.whetherGravityOn);
         Pause_ReflectionStateBtn = Widget<UiButton>(pause, "Reflection_StateBtn");
         Pause_ReflectionStateBtn?.onClick.Add(Pause_ReflectionStateBtnClick);
         Pause_ReflectionStateSprite = Widget<UiSprite>(pause, "Reflection_StateBtn");
-        SetToggle(Pause_ReflectionStateSprite, Pause_ReflectionStateBtn, GameDate.whetherShowReflection);
-        ShowReflectionLanes(GameDate.whetherShowReflection);
+        SettingsControls.SetToggle(Pause_ReflectionStateSprite, Pause_ReflectionStateBtn, GameDate.whetherShowReflection);
+        lanes.Show(GameDate.whetherShowReflection);
 
         var over = GameWindow_GameOver!.transform;
         GameOver_MenuBtn = Widget<UiButton>(over, "MenuBtn");
@@ -251,6 +244,8 @@ public sealed class GameSceneManager : Behaviour
     IEnumerator InGame_PauseBtnClickCor()
     {
         yield return wait03;
+        // The ball may have been thrown in the meantime; the lane pauses only while it waits at the foul line.
+        if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) yield break;
         ShowPause();
     }
 
@@ -291,50 +286,15 @@ public sealed class GameSceneManager : Behaviour
         ShowLoading();
     }
 
-    void Pause_MusicSliderValueChange()
-    {
-        if (Pause_MusicSlider == null) return;
-        GameDate.saveMusicValue(Pause_MusicSlider.value);
-        AudioController.instance?.changeMusicValue();
-    }
+    void Pause_MusicSliderValueChange() => SettingsControls.MusicChanged(Pause_MusicSlider);
 
-    void Pause_SoundSliderValueChange()
-    {
-        if (Pause_SoundSlider == null) return;
-        GameDate.saveSoundValue(Pause_SoundSlider.value);
-    }
+    void Pause_SoundSliderValueChange() => SettingsControls.SoundChanged(Pause_SoundSlider);
 
-    void Pause_GravityStateBtnClick()
-    {
-        bool now = !GameDate.whetherGravityOn;
-        SetToggle(Pause_GravityStateSprite, Pause_GravityStateBtn, now);
-        GameDate.saveWhetherGravityOn(now);
-    }
+    void Pause_GravityStateBtnClick() => SettingsControls.ToggleGravity(Pause_GravityStateSprite, Pause_GravityStateBtn);
 
-    void Pause_ReflectionStateBtnClick()
-    {
-        bool now = !GameDate.whetherShowReflection;
-        SetToggle(Pause_ReflectionStateSprite, Pause_ReflectionStateBtn, now);
-        ShowReflectionLanes(now);
-        GameDate.saveWhetherShowReflection(now);
-    }
+    void Pause_ReflectionStateBtnClick() => SettingsControls.ToggleReflection(Pause_ReflectionStateSprite, Pause_ReflectionStateBtn, lanes);
 
-    static void SetToggle(UiSprite? sprite, UiButton? button, bool on)
-    {
-        string name = on ? ToggleOn : ToggleOff;
-        if (sprite != null) sprite.spriteName = name;
-        if (button != null) button.normalSprite = name;
-    }
 
-    void ShowReflectionLanes(bool on)
-    {
-        GuiDao_Center?.SetActive(on);
-        GuiDao_Right?.SetActive(on);
-        GuiDao_Left?.SetActive(on);
-        GuiDao_NoMirror_Center?.SetActive(!on);
-        GuiDao_NoMirror_Right?.SetActive(!on);
-        GuiDao_NoMirror_Left?.SetActive(!on);
-    }
 
     // ---- Game over and the rate request ----
 
@@ -372,7 +332,11 @@ public sealed class GameSceneManager : Behaviour
 
     public void ShowGameOver() => StartCoroutine(WaitToShowGameOverInterface());
     public void HideGameOver() => GameWindow_GameOver?.SetActive(false);
-    public void ShowDialoge() => GameWindow_Dialoge?.SetActive(true);
+    public void ShowDialoge()
+    {
+        rateAnswered = false;
+        GameWindow_Dialoge?.SetActive(true);
+    }
 
     public void HideDialoge()
     {
@@ -380,8 +344,13 @@ public sealed class GameSceneManager : Behaviour
         StartCoroutine(WaitToShowGameOverInterfaceAfterRate());
     }
 
+    // One answer per request: a second tap before the dialog closes would credit the game's tickets twice.
+    bool rateAnswered;
+
     void Dialoge_ConfirmBtnClick()
     {
+        if (rateAnswered) return;
+        rateAnswered = true;
         ShowEffect();
         StartCoroutine(Dialoge_ConfirmBtnClickCor());
     }
@@ -396,6 +365,8 @@ public sealed class GameSceneManager : Behaviour
 
     void Dialoge_CancelBtnClick()
     {
+        if (rateAnswered) return;
+        rateAnswered = true;
         ShowEffect();
         StartCoroutine(Dialoge_CancelBtnClickCor());
     }

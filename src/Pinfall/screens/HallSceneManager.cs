@@ -62,7 +62,7 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
     float goldCountChangeStep;
     bool flagCalculateStepOnce;
     bool flagGoldCountToUp, flagGoldCountToDown;
-    SceneObject? GuiDao_Center, GuiDao_Right, GuiDao_Left, GuiDao_NoMirror_Center, GuiDao_NoMirror_Right, GuiDao_NoMirror_Left;
+    SettingsControls.ReflectionLanes lanes = null!;
     public Material GuiDaoMat = null!;
     public Material GuiDaoMat_NoMirror = null!;
     public Texture2D?[] GuiDaoTex = new Texture2D?[10];
@@ -72,8 +72,6 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
     Texture2D? SceneTex;
     int flag_CacheIndex;
 
-    const string ToggleOn = "Set_TrailPart_On";
-    const string ToggleOff = "Set_TrailPart_Off";
     static readonly WaitForSeconds wait015 = new(0.15f), wait03 = new(0.3f), wait05 = new(0.5f);
 
     public ScreenChange Loading => loading;
@@ -90,12 +88,7 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
         AndroidManager.hallScreen = this;
         SceneFadeIn.instance?.reset(0.03f);
 
-        GuiDao_Center = SceneObject.Find("GuiDao_Center");
-        GuiDao_Right = SceneObject.Find("GuiDao_Right");
-        GuiDao_Left = SceneObject.Find("GuiDao_Left");
-        GuiDao_NoMirror_Center = SceneObject.Find("GuiDao_NoMirror_Center");
-        GuiDao_NoMirror_Right = SceneObject.Find("GuiDao_NoMirror_Right");
-        GuiDao_NoMirror_Left = SceneObject.Find("GuiDao_NoMirror_Left");
+        lanes = new SettingsControls.ReflectionLanes();
 
         GameWindow_Hall = Deep(transform, "GameWindow_Hall");
         GameWindow_Set = Deep(transform, "GameWindow_Set");
@@ -136,11 +129,11 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
         }
         Set_GravityStateBtn = Button(set, "Gravity_StateBtn", Set_GravityStateBtnClick);
         Set_GravityStateSprite = Widget<UiSprite>(set, "Gravity_StateBtn");
-        SetToggle(Set_GravityStateSprite, Set_GravityStateBtn, GameDate.whetherGravityOn);
+        SettingsControls.SetToggle(Set_GravityStateSprite, Set_GravityStateBtn, GameDate.whetherGravityOn);
         Set_ReflectionStateBtn = Button(set, "Reflection_StateBtn", Set_ReflectionStateBtnClick);
         Set_ReflectionStateSprite = Widget<UiSprite>(set, "Reflection_StateBtn");
-        SetToggle(Set_ReflectionStateSprite, Set_ReflectionStateBtn, GameDate.whetherShowReflection);
-        ShowReflectionLanes(GameDate.whetherShowReflection);
+        SettingsControls.SetToggle(Set_ReflectionStateSprite, Set_ReflectionStateBtn, GameDate.whetherShowReflection);
+        lanes.Show(GameDate.whetherShowReflection);
 
         var shop = GameWindow_Shop!.transform;
         Shop_BottomPart = Widget<UiWidget>(shop, "BottomPart");
@@ -490,49 +483,15 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
         gameWindowState = gameWindowStatePre;
     }
 
-    void Set_MusicSliderValueChange()
-    {
-        if (Set_MusicSlider == null) return;
-        GameDate.saveMusicValue(Set_MusicSlider.value);
-        AudioController.instance?.changeMusicValue();
-    }
+    void Set_MusicSliderValueChange() => SettingsControls.MusicChanged(Set_MusicSlider);
 
-    void Set_SoundSliderValueChange()
-    {
-        if (Set_SoundSlider != null) GameDate.saveSoundValue(Set_SoundSlider.value);
-    }
+    void Set_SoundSliderValueChange() => SettingsControls.SoundChanged(Set_SoundSlider);
 
-    void Set_GravityStateBtnClick()
-    {
-        bool now = !GameDate.whetherGravityOn;
-        SetToggle(Set_GravityStateSprite, Set_GravityStateBtn, now);
-        GameDate.saveWhetherGravityOn(now);
-    }
+    void Set_GravityStateBtnClick() => SettingsControls.ToggleGravity(Set_GravityStateSprite, Set_GravityStateBtn);
 
-    void Set_ReflectionStateBtnClick()
-    {
-        bool now = !GameDate.whetherShowReflection;
-        SetToggle(Set_ReflectionStateSprite, Set_ReflectionStateBtn, now);
-        ShowReflectionLanes(now);
-        GameDate.saveWhetherShowReflection(now);
-    }
+    void Set_ReflectionStateBtnClick() => SettingsControls.ToggleReflection(Set_ReflectionStateSprite, Set_ReflectionStateBtn, lanes);
 
-    static void SetToggle(UiSprite? sprite, UiButton? button, bool on)
-    {
-        string name = on ? ToggleOn : ToggleOff;
-        if (sprite != null) sprite.spriteName = name;
-        if (button != null) button.normalSprite = name;
-    }
 
-    void ShowReflectionLanes(bool on)
-    {
-        GuiDao_Center?.SetActive(on);
-        GuiDao_Right?.SetActive(on);
-        GuiDao_Left?.SetActive(on);
-        GuiDao_NoMirror_Center?.SetActive(!on);
-        GuiDao_NoMirror_Right?.SetActive(!on);
-        GuiDao_NoMirror_Left?.SetActive(!on);
-    }
 
     // ---- Shop ----
 
@@ -739,6 +698,8 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
         int i = Shop_buyItemIndex;
         bool ball = dialogeType == DialogeType.BuyBall;
         if (!ball && dialogeType != DialogeType.BuyPlane) return;
+        // The dialog stays tappable while it fades out: a second tap must not pay again for a skin already owned.
+        if (!(ball ? GameDate.ballLock[i] : GameDate.planeLock[i])) return;
         int price = ball ? GameDate.ballSkinPrice[i] : GameDate.planeSkinPrice[i];
         if (GameDate.TicketCount >= price)
         {

@@ -61,6 +61,9 @@ public sealed class ScreenChange
     {
         async = SceneManager.LoadSceneAsync(targetScene);
         async.allowSceneActivation = false;
+        // Every wait of the count is at a frame's end, the first one included: a count begun in the
+        // updates would take two steps in its first frame and reach 99 a frame early.
+        yield return endOfFrame;
         while (async.progress < 0.9f)
         {
             flag_jindu = (int)(async.progress * 100);
@@ -69,7 +72,8 @@ public sealed class ScreenChange
                 flag_displayjindu += 1;
                 yield return endOfFrame;
             }
-            yield return null;
+            // A load still below 0.9 with the count caught up: look again next frame instead of spinning.
+            if (async.progress < 0.9f && flag_displayjindu >= flag_jindu) yield return endOfFrame;
         }
         flag_jindu = 99;
         while (flag_displayjindu < 99)

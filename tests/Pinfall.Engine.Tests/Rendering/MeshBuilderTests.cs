@@ -69,6 +69,33 @@ public class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Builders))]
+    public void Textures_read_the_right_way_round_from_outside(string what, Mesh mesh, int vertices, int triangles)
+    {
+        _ = (vertices, triangles);
+        var t = mesh.triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.uv[t[i]], mesh.uv[t[i + 1]], mesh.uv[t[i + 2]]);
+            float uvArea = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            // Front faces wind clockwise as seen from the front; with u to the right and v up that is a negative
+            // area in texture space. A positive one would show the picture mirrored.
+            Assert.True(uvArea < 0, $"{what}: triangle {i / 3} maps its texture mirrored (uv area {uvArea})");
+        }
+    }
+
+    [Fact]
+    public void Recalculated_normals_of_a_sphere_point_away_from_its_centre()
+    {
+        var mesh = Mesh.Sphere(2f, 24, 12);
+        mesh.normals = new Vector3[mesh.vertexCount];
+        mesh.RecalculateNormals();
+        // Seam and pole vertices are duplicated, so each sees only some of its faces; one pole copy sees none.
+        foreach (int i in mesh.triangles.Distinct())
+            Assert.True(Vector3.Dot(mesh.normals[i], Vector3.Normalize(mesh.vertices[i])) > 0.9f, $"vertex {i}");
+    }
+
     [Fact]
     public void Box_spans_its_size()
     {

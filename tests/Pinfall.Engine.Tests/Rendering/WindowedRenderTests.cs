@@ -49,6 +49,16 @@ public class WindowedRenderTests
             return new Vector3(p[i], p[i + 1], p[i + 2]);
         }
 
+        /// <summary>The largest distance from <paramref name="reference"/> of any pixel in the square of side 2·half+1 around a screen point.</summary>
+        public float MaxDeviation(Vector3 screen, int half, Vector3 reference)
+        {
+            float max = 0;
+            for (int dy = -half; dy <= half; dy++)
+                for (int dx = -half; dx <= half; dx++)
+                    max = MathF.Max(max, Vector3.Distance(At(screen + new Vector3(dx, dy, 0)), reference));
+            return max;
+        }
+
         public bool Uniform()
         {
             var p = image.Pixels;
@@ -130,7 +140,11 @@ public class WindowedRenderTests
         Assert.False(leftOfCentre.X > 2 * leftOfCentre.Y, $"mirror-image position of the box is red too: {leftOfCentre}");
 
         // The lane shows the ball's mirror image below it; the other side of the lane is bare.
-        Assert.True(Vector3.Distance(shot.At(mirrored), shot.At(bare)) > 30, $"reflection {shot.At(mirrored)} vs bare lane {shot.At(bare)}");
+        // The flat-lit lane is one colour; the mirror image brings the checker's squares into it.
+        var laneColour = shot.At(bare);
+        Assert.True(shot.MaxDeviation(bare, 12, laneColour) < 8, "the bare lane is not evenly lit");
+        float image = shot.MaxDeviation(mirrored, 12, laneColour);
+        Assert.True(image > 40, $"no mirror image of the ball on the lane (largest difference {image})");
 
         if (Environment.GetEnvironmentVariable("PINFALL_KEEP_SHOTS") == null) Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
         else Console.WriteLine($"screenshot kept at {path}");

@@ -146,6 +146,35 @@ public sealed class UiLayoutTests
         Assert.Equal(0.5f, sprite.color.r, 3);
         button.isEnabled = true;
         Assert.Equal(1f, sprite.color.r);
+
+        // A name set straight on the sprite (the shop tabs) is the normal look: a press covers it and gives it back.
+        sprite.spriteName = "Panel";
+        kit.Press(kit.ScreenOf(Vector2.Zero));
+        Assert.Equal("Knob", sprite.spriteName);
+        kit.Release();
+        Assert.Equal("Panel", sprite.spriteName);
+        Assert.Equal("Panel", button.normalSprite);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Switching_a_tab_off_keeps_the_sprite_the_screen_gives_it_in_either_order(bool disableFirst)
+    {
+        using var kit = new UiTestKit();
+        var (button, _) = kit.Button("BallChooseBtn", Vector2.Zero);
+        var sprite = button.GetComponent<UiSprite>()!;
+        kit.World.Step();
+
+        if (disableFirst) { button.isEnabled = false; sprite.spriteName = "Knob"; }
+        else { sprite.spriteName = "Knob"; button.isEnabled = false; }
+        kit.Tap(kit.ScreenOf(Vector2.Zero));
+        Assert.Equal("Knob", sprite.spriteName);
+
+        button.isEnabled = true;
+        sprite.spriteName = "White";
+        kit.Tap(kit.ScreenOf(Vector2.Zero));
+        Assert.Equal("White", sprite.spriteName);
     }
 
     [Fact]

@@ -164,4 +164,37 @@ public sealed class UiWrapContentTests
         Assert.Equal(4, shown);
         Assert.False(SceneObject.Find("Item5") != null);
     }
+
+    [Fact]
+    public void A_horizontal_list_counts_its_entries_upward_to_the_right()
+    {
+        using var kit = new UiTestKit();
+        var panel = kit.Child("Strip").AddComponent<UiPanel>();
+        panel.SetDimensions(ViewHeight, 200);
+        panel.clipping = true;
+        var scroll = panel.gameObject.AddComponent<UiScrollView>();
+        scroll.movement = UiScrollView.Movement.Horizontal;
+        var grid = kit.Child("Grid", panel.transform, new Vector2(-ViewHeight / 2 + ItemSize / 2, 0));
+        for (int i = 0; i < 6; i++) kit.Sprite("Item" + i, grid.transform, Vector2.Zero, 110, 110);
+        var wrap = grid.AddComponent<UiWrapContent>();
+        wrap.itemSize = ItemSize;
+        wrap.minIndex = 0;
+        wrap.maxIndex = 12;
+        var inits = new List<int>();
+        wrap.onInitializeItem = (_, _, real) => inits.Add(real);
+        kit.World.Step();
+        Assert.True(scroll.TryGetLimits(out float min, out float max));
+        Assert.Equal(-ViewHeight / 2 + ItemSize / 2, max);
+
+        // Dragging left reveals the entries on the right, each once.
+        while (scroll.offset > min)
+        {
+            scroll.MoveBy(-MathF.Min(9f, scroll.offset - min));
+            kit.World.Step();
+        }
+        var expected = new List<int>();
+        for (int i = 0; i <= 12; i++) expected.Add(i);
+        Assert.Equal(expected, inits);
+        Assert.Equal(-ViewHeight / 2 + ItemSize / 2 - (ItemSize * 13 - ViewHeight), min, 3);
+    }
 }

@@ -37,12 +37,12 @@ public sealed class CommandLineTests
     public void Good_arguments_reach_the_game()
     {
         var (code, seen, _) = Parse("--headless", "--frames", "300", "--seed", "7", "--prefs", "p.json", "--autoplay", "2",
-            "--width", "800", "--height", "600", "--log", "--no-native", "--screenshot", "s.png");
+            "--width", "800", "--height", "600", "--log", "--no-native", "--screenshot", "s.png", "--timing");
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Frames = 300, Seed = 7, PrefsPath = "p.json", Autoplay = 2,
-            Width = 800, Height = 600, Log = true, NoNative = true, ScreenshotPath = "s.png",
+            Width = 800, Height = 600, Log = true, NoNative = true, ScreenshotPath = "s.png", Timing = true,
         }, seen);
     }
 

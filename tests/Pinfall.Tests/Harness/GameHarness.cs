@@ -16,22 +16,21 @@ public sealed class GameHarness : IDisposable
     public readonly GameLoop Loop;
     public readonly ScriptedInput Input = new();
     public readonly MemoryPreferenceStore Prefs;
-    public readonly HeadlessBackend Backend;
+    public readonly IBackend Backend;
 
-    public GameHarness(int seed = 1, MemoryPreferenceStore? prefs = null, LaunchOptions? options = null)
+    public GameHarness(int seed = 1, MemoryPreferenceStore? prefs = null, LaunchOptions? options = null, IBackend? backend = null)
     {
         GameStatics.Reset();
         LaunchOptions.Current = options ?? new LaunchOptions { Headless = true, NoNative = true, Seed = seed };
         Prefs = prefs ?? new MemoryPreferenceStore();
-        Backend = new HeadlessBackend();
+        Backend = backend ?? new HeadlessBackend();
         Loop = GameLoop.Create(Backend, Prefs, Input, seed);
     }
 
     /// <summary>Starts the game as the executable does: the loading screen, then the hall once it is interactive.</summary>
     public void BootToHall()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        GameApp.OpenFirstScene();
         RunUntil(() => HallSceneManager.instance != null, 400, "the hall");
         Step(2);
     }

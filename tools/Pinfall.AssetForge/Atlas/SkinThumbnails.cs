@@ -30,7 +30,7 @@ public static class SkinThumbnails
         {
             float z = (bottom - horizon) / (y + 0.5f - horizon);       // 1 at the bottom, growing away
             float half = nearHalf / z, gutter = half * 1.22f;
-            float v = 1f - (z - 1f) / 2.6f;                               // bottom of the texture is the near end
+            float v = (z - 1f) / 2.6f;                                    // top of the texture is the near end
             float fog = Math.Clamp((z - 1f) / 3f, 0, 1) * 0.45f;
             for (int x = 0; x < LaneW; x++)
             {

@@ -48,6 +48,16 @@ public static class Art
         File.WriteAllBytes(path, EncodePng(bmp));
     }
 
+    /// <summary>A mirrored copy: upside down, or turned half round when both flags are set.</summary>
+    public static SKBitmap Flipped(SKBitmap src, bool vertical, bool horizontal)
+    {
+        var dst = NewBitmap(src.Width, src.Height);
+        using var c = new SKCanvas(dst);
+        c.Scale(horizontal ? -1 : 1, vertical ? -1 : 1, src.Width / 2f, src.Height / 2f);
+        c.DrawBitmap(src, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+        return dst;
+    }
+
     public static SKBitmap LoadPng(string path) =>
         SKBitmap.Decode(path) ?? throw new InvalidDataException("cannot decode " + path);
 

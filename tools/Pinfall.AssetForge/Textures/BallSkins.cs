@@ -3,9 +3,10 @@ using SkiaSharp;
 
 namespace Pinfall.AssetForge.Textures;
 
-/// <summary>The thirteen ball skins PlayerBall_0..12, equirectangular (u = longitude, v = latitude from the
-/// north pole) for a UV sphere. Every pattern is a function of the 3D surface direction, so nothing tears at
-/// the seam or pinches at the poles; the three finger holes are cut the same way.</summary>
+/// <summary>The thirteen ball skins PlayerBall_0..12, equirectangular for the engine's UV sphere: u runs round
+/// the y axis from +z towards +x, v from the south pole (top row of the image, since textures upload rows
+/// from the top) to the north pole. Every pattern is a function of the 3D surface direction, so nothing tears
+/// at the seam or pinches at the poles; the three finger holes are cut the same way.</summary>
 public static class BallSkins
 {
     public const int Count = 13;
@@ -17,17 +18,17 @@ public static class BallSkins
         "eight ball", "pearl", "gold", "camo", "candy stripes", "earth",
     };
 
-    /// <summary>Longitude (radians) of the hole cluster; the eight-ball's "8" sits a quarter turn away.</summary>
-    public const float HoleLongitude = 0f;
-    public const float HoleLatitude = 0.22f;
-
+    // The holes face -z (u = 0.5, mid-image), two fingers above the thumb; the eight-ball's "8" sits beside
+    // them so the shop thumbnail shows both.
+    const float EightLon = MathF.PI - 0.95f, EightLat = 0.08f;
     static readonly (Vector3 dir, float radius)[] Holes =
     {
-        (Dir(-0.13f, 0.36f), 0.085f),
-        (Dir(0.13f, 0.36f), 0.085f),
-        (Dir(0f, 0.02f), 0.105f),
+        (Dir(MathF.PI + 0.13f, 0.36f), 0.085f),
+        (Dir(MathF.PI - 0.13f, 0.36f), 0.085f),
+        (Dir(MathF.PI, 0.02f), 0.105f),
     };
 
+    /// <summary>Surface direction at angle <paramref name="lon"/> round y (0 = +z, pi/2 = +x) and latitude.</summary>
     public static Vector3 Dir(float lon, float lat) =>
         new(MathF.Cos(lat) * MathF.Sin(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Cos(lon));
 
@@ -36,8 +37,8 @@ public static class BallSkins
         var n = new Noise(2000u + (uint)index);
         var bmp = Art.FromPixels(Width, Height, (x, y) =>
         {
-            float lon = ((x + 0.5f) / Width) * MathF.PI * 2f - MathF.PI;
-            float lat = MathF.PI / 2f - ((y + 0.5f) / Height) * MathF.PI;
+            float lon = ((x + 0.5f) / Width) * MathF.PI * 2f;
+            float lat = ((y + 0.5f) / Height - 0.5f) * MathF.PI;
             var d = Dir(lon, lat);
             return WithHoles(d, Skin(index, n, d));
         });
@@ -113,7 +114,7 @@ public static class BallSkins
             {
                 float gloss = n.Fbm(d.X * 3f, d.Y * 3f, d.Z * 3f, 3);
                 var col = Rgb.Lerp(Rgb.Of(0x0B0B0E), Rgb.Of(0x1C1C24), gloss);
-                float ang = MathF.Acos(Math.Clamp(Vector3.Dot(d, Dir(MathF.PI / 2f, 0)), -1, 1));
+                float ang = MathF.Acos(Math.Clamp(Vector3.Dot(d, Dir(EightLon, EightLat)), -1, 1));
                 return Rgb.Lerp(Rgb.Of(0xFBFBF6), col, Smooth(0.34f, 0.355f, ang));
             }
             case 8:
@@ -183,11 +184,13 @@ public static class BallSkins
         return col;
     }
 
-    /// <summary>The "8" on the eight-ball's white circle, on the equator a quarter turn from the holes.</summary>
+    /// <summary>The "8" on the eight-ball's white circle. Seen from outside the sphere the image runs
+    /// right-to-left and bottom-to-top, so the figure is drawn turned half round.</summary>
     static void EightMark(SKBitmap bmp)
     {
         using var c = new SKCanvas(bmp);
-        float cx = Width * 0.75f, cy = Height * 0.5f;
+        float cx = Width * EightLon / (MathF.PI * 2f), cy = Height * (EightLat / MathF.PI + 0.5f);
+        c.RotateDegrees(180, cx, cy);
         using var path = Art.TextPath("8", Art.Black, 44, cx, cy + 16);
         using var f = Art.Fill(Art.Hex(0x111114));
         c.DrawPath(path, f);
@@ -207,7 +210,9 @@ public static class BallSkins
         }
         float radius = size * 0.42f, cxp = size * 0.5f, cyp = size * 0.46f;
         var light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.75f));
-        var rot = Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateRotationY(0.35f);
+        // The game's world is left-handed (+x right, +y up, +z away from the viewer): the visible point with view
+        // normal (sx, sy, sz) is the surface direction (sx, sy, -sz), turned a little to show the holes from above.
+        var rot = Matrix4x4.CreateRotationX(0.3f) * Matrix4x4.CreateRotationY(-0.25f);
         var buf = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -219,14 +224,15 @@ public static class BallSkins
                 if (cover <= 0) continue;
                 float sz = MathF.Sqrt(MathF.Max(0, 1 - rr));
                 var nv = new Vector3(sx, sy, sz);
-                var w = Vector3.Transform(nv, rot);
+                var w = Vector3.Transform(new Vector3(sx, sy, -sz), rot);
                 float lon = MathF.Atan2(w.X, w.Z), lat = MathF.Asin(Math.Clamp(w.Y, -1, 1));
-                var col = Sample(tex, tw, th, (lon + MathF.PI) / (MathF.PI * 2) * tw - 0.5f, (MathF.PI / 2 - lat) / MathF.PI * th - 0.5f);
+                if (lon < 0) lon += MathF.PI * 2;
+                var col = Sample(tex, tw, th, lon / (MathF.PI * 2) * tw - 0.5f, (lat / MathF.PI + 0.5f) * th - 0.5f);
                 float diff = MathF.Max(0, Vector3.Dot(nv, light));
                 var refl = Vector3.Reflect(-light, nv);
-                float spec = MathF.Pow(MathF.Max(0, refl.Z), 36) * 0.75f;
+                float shine = MathF.Pow(MathF.Max(0, refl.Z), 36) * 0.75f;
                 float rim = MathF.Pow(1 - sz, 3) * 0.35f;
-                var lit = col * (0.38f + 0.72f * diff) + new Rgb(spec, spec, spec);
+                var lit = col * (0.38f + 0.72f * diff) + new Rgb(shine, shine, shine);
                 lit = Rgb.Lerp(lit, Rgb.Of(0x000000), rim);
                 int i = (y * size + x) * 4;
                 buf[i] = Art.ToByte(lit.R); buf[i + 1] = Art.ToByte(lit.G); buf[i + 2] = Art.ToByte(lit.B);

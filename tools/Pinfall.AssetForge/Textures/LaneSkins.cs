@@ -2,8 +2,9 @@ using SkiaSharp;
 
 namespace Pinfall.AssetForge.Textures;
 
-/// <summary>The ten lane skins GuiDao_0..9. The picture tiles along the lane: the top edge faces the pins,
-/// the bottom the foul line, and every noise wraps with the tile height so repeats are seamless.</summary>
+/// <summary>The ten lane skins GuiDao_0..9. The picture tiles along the lane and every noise wraps with the
+/// tile height, so repeats are seamless. The lane quad's v grows towards the pins and v = 0 is the image's
+/// top row, so the top edge is the foul-line end: the dots come first, then the arrows pointing down the image.</summary>
 public static class LaneSkins
 {
     public const int Count = 10;
@@ -17,7 +18,7 @@ public static class LaneSkins
     public static SKBitmap Draw(int index)
     {
         var noise = new Noise(1000u + (uint)index);
-        var bmp = Art.FromPixels(Width, Height, (x, y) => Base(index, noise, x, y));
+        using var bmp = Art.FromPixels(Width, Height, (x, y) => Base(index, noise, x, y));
         using var c = new SKCanvas(bmp);
         Decorate(index, noise, c);
         BoardLines(index, c);
@@ -31,7 +32,9 @@ public static class LaneSkins
                 new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, Width, Height, gloss);
         }
-        return bmp;
+        // Drawn with the pins at the top, which is easier to think in; the lane wants them at the bottom.
+        c.Flush();
+        return Art.Flipped(bmp, vertical: true, horizontal: false);
     }
 
     static int BoardOf(int x) => Math.Min(Boards - 1, (int)(x / BoardW));

@@ -13,19 +13,22 @@ public static class PropTextures
         return bmp;
     }
 
-    /// <summary>Pin skin for a lathe mesh: u runs round the pin, v from the base (bottom row of the image)
-    /// to the crown (top row). Two red stripes sit at the neck, 64-68 % and 71-75 % of the height.</summary>
+    /// <summary>Pin skin for the engine's lathe: u runs round the pin from +z towards +x, v up the profile from
+    /// the base, and v = 0 is the image's top row. Seen from outside that reads right-to-left and bottom-to-top,
+    /// so the pin is drawn upright and the picture turned half round. Two red stripes bracket the neck
+    /// (v 0.62-0.65 and 0.675-0.705; v follows the profile's arc length, which there is within 1 % of height);
+    /// the crown mark faces the bowler (u = 0.5, the pin's -z side).</summary>
     public static SKBitmap Pin()
     {
         const int w = 256, h = 512;
         var n = new Noise(3001);
-        var bmp = Art.FromPixels(w, h, (x, y) =>
+        using var bmp = Art.FromPixels(w, h, (x, y) =>
         {
             float v = 1f - (y + 0.5f) / h;
             float lacquer = 0.96f + 0.04f * n.Fbm(x * (8f / w), y * 0.05f, 3, 8, 0);
             var col = Rgb.Of(0xFBFBF8) * lacquer;
-            if (v < 0.02f) col = Rgb.Of(0xD8D4CC);
-            bool stripe = (v >= 0.64f && v <= 0.68f) || (v >= 0.71f && v <= 0.75f);
+            if (v < 0.05f) col = Rgb.Of(0xD8D4CC);
+            bool stripe = (v >= 0.62f && v <= 0.65f) || (v >= 0.675f && v <= 0.705f);
             return stripe ? Rgb.Of(0xD91E26) * (0.95f + 0.05f * lacquer) : col;
         });
         using var c = new SKCanvas(bmp);
@@ -39,7 +42,8 @@ public static class PropTextures
         using (var red = Art.Fill(Art.Hex(0xD91E26))) c.DrawPath(crown, red);
         using var label = Art.TextPath("PINFALL", Art.Black, 15, cx, cy + 26);
         using (var red = Art.Fill(Art.Hex(0xD91E26))) c.DrawPath(label, red);
-        return bmp;
+        c.Flush();
+        return Art.Flipped(bmp, vertical: true, horizontal: true);
     }
 
     /// <summary>Gutter channel: u across the half-pipe, v along the lane (tiles in v).</summary>

@@ -15,7 +15,6 @@ public static class Scenery
 
     public static SKBitmap Draw()
     {
-        var n = new Noise(4001);
         var bmp = Art.NewBitmap(Width, Height);
         using var c = new SKCanvas(bmp);
 
@@ -59,7 +58,7 @@ public static class Scenery
         using (var p = new SKPaint { Shader = Art.Vertical(floorTop, Height, Art.Hex(0x0A0818), Art.Hex(0x1C1440)) })
             c.DrawRect(0, floorTop, Width, Height - floorTop, p);
         for (int lane = -6; lane <= 6; lane++)
-            Lane(c, n, lane * pitch, laneW, gutterW);
+            Lane(c, lane * pitch, laneW, gutterW);
 
         // Pins standing on every deck.
         for (int lane = -6; lane <= 6; lane++)
@@ -113,7 +112,7 @@ public static class Scenery
         c.DrawPath(path, p);
     }
 
-    static void Lane(SKCanvas c, Noise n, float cx, float laneW, float gutterW)
+    static void Lane(SKCanvas c, float cx, float laneW, float gutterW)
     {
         const float near = 0.6f;
         float half = laneW / 2;
@@ -156,7 +155,6 @@ public static class Scenery
                 using var p = pb.Detach();
                 c.DrawPath(p, arrow);
             }
-        _ = n;
     }
 
     static void PinDeck(SKCanvas c, float cx)

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Pinfall.Data;
+using Pinfall.Engine.Input;
+using Pinfall.Engine.Storage;
+using Pinfall.Engine.Ui;
+using Pinfall.Platform.Desktop;
+using Pinfall.Presentation;
+
+namespace Pinfall.Tests.Platform.Desktop;
+
+[Collection("Engine")]
+public sealed class NativePagesTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "pinfall-pages-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_rating_is_kept_on_this_computer_and_the_player_is_thanked()
+    {
+        string prefs = Path.Combine(dir, "prefs.json");
+        using (var w = new NativeWorld(prefs: new JsonPreferenceStore(prefs)))
+        {
+            GameDate.internalShowApp();
+            var rate = w.Host.rating;
+            Assert.True(rate.isShowing);
+            var submit = GameUtility.FindDeepChild<UiButton>(rate.gameObject, "SubmitBtn")!;
+            Assert.False(submit.isEnabled);
+
+            w.TapButton(rate.gameObject, "Star4");
+            Assert.Equal(4, rate.chosenStars);
+            Assert.Equal("Icon_Star", GameUtility.FindDeepChild<UiSprite>(rate.gameObject, "Star4")!.spriteName);
+            Assert.Equal("Icon_StarEmpty", GameUtility.FindDeepChild<UiSprite>(rate.gameObject, "Star5")!.spriteName);
+            w.TapButton(rate.gameObject, "SubmitBtn");
+
+            Assert.True(rate.hasThanked);
+            Assert.Equal("Thanks for rating Pinfall 4 stars.", rate.bodyText);
+            var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, RatingWindow.FileName)))!;
+            Assert.Equal(4, saved["stars"]);
+            w.TapButton(rate.gameObject, "CloseBtn");
+            Assert.False(rate.isShowing);
+        }
+        using (var w = new NativeWorld(prefs: new JsonPreferenceStore(prefs)))
+        {
+            // The same Android method serves both rate requests.
+            GameDate.internalShowAppNormal();
+            Assert.Equal(4, w.Host.rating.chosenStars);
+            Assert.False(w.Host.rating.hasThanked);
+            Assert.Equal("RATE PINFALL", w.Host.rating.titleText);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_rating_without_submitting_keeps_nothing()
+    {
+        using var w = new NativeWorld();
+        GameDate.internalShowApp();
+        var rate = w.Host.rating;
+        w.TapButton(rate.gameObject, "Star2");
+        w.Key(KeyCode.Escape);
+        Assert.False(rate.isShowing);
+        Assert.Equal(0, rate.SavedStars());
+    }
+
+    [Fact]
+    public void More_games_says_they_are_coming()
+    {
+        using var w = new NativeWorld();
+        GameDate.internalMoreApp();
+        var page = w.Host.moreGames;
+        Assert.True(page.isShowing);
+        var text = GameUtility.FindDeepChild<UiLabel>(page.gameObject, "Text")!;
+        Assert.Contains("on the way", text.text);
+        Assert.DoesNotContain("http", text.text);
+        w.TapButton(page.gameObject, "OkBtn");
+        Assert.False(page.isShowing);
+        Assert.Empty(w.Callbacks.Calls);
+    }
+}
