@@ -160,8 +160,7 @@ public sealed class ThrowBench : IFigureBench
         LaunchOptions.Current = new LaunchOptions { Headless = true, NoNative = true, Seed = seed };
         var input = new ScriptedInput();
         var loop = GameLoop.Create(new HeadlessBackend(), new MemoryPreferenceStore(), input, seed);
-        GameScenes.Register();
-        SceneManager.LoadScene(SceneNames.Loading);
+        GameApp.OpenFirstScene();
         StepUntil(loop, () => HallSceneManager.instance != null, 600, "the hall");
         loop.Step();
         loop.Step();
