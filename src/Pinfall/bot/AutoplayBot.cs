@@ -72,22 +72,42 @@ public sealed class AutoplayBot : Behaviour
         return true;
     }
 
-    /// <summary>Picks an aim (mostly the pocket, sometimes the head pin or wide) and a flick speed.</summary>
+    /// <summary>
+    /// Aims like a decent amateur: the first ball at the pocket between pins 1 and 3, a spare ball at the middle of the
+    /// pins left, each with a spread of about a pin's width, now and then a throw that drifts into a gutter, and a varied flick.
+    /// </summary>
     void BeginSwipe()
     {
-        float roll = GameRandom.value;
-        float aimX = roll < 0.55f ? GameRandom.Range(1.0f, 2.6f)
-            : roll < 0.75f ? GameRandom.Range(-2.6f, -1.0f)
-            : roll < 0.9f ? GameRandom.Range(-0.6f, 0.6f)
-            : GameRandom.Range(-7f, 7f);
+        var standing = SceneObject.FindGameObjectsWithTag("ball");
+        float aimX;
+        if (standing.Length == 10 || standing.Length == 0) aimX = PocketX + Gaussian() * FirstBallSpread;
+        else
+        {
+            float sum = 0;
+            foreach (var pin in standing) sum += pin.transform.position.X;
+            aimX = sum / standing.Length + Gaussian() * SpareBallSpread;
+        }
+        if (GameRandom.value < GutterChance) aimX = (GameRandom.value < 0.5f ? -1 : 1) * GameRandom.Range(14f, 22f);
         swipeSide = aimX * PixelsPerUnitOfAim;
-        swipeRise = GameRandom.Range(70f, 140f) * Screen.height / 960f;
+        swipeRise = GameRandom.Range(60f, 140f) * Screen.height / 960f;
         swipeFrom = new Vector2(Screen.width * 0.5f, Screen.height * 0.32f);
         swipeStep = 0;
     }
 
-    /// <summary>Sideways swipe pixels that move the ball one unit across at the pins.</summary>
-    public static float PixelsPerUnitOfAim = 5.4f;
+    /// <summary>Where a first ball should cross the head pin's line: into the pocket between pins 1 and 3.</summary>
+    public const float PocketX = 1.8f;
+    const float FirstBallSpread = 1.6f;
+    const float SpareBallSpread = 1.1f;
+    const float GutterChance = 0.05f;
+
+    static float Gaussian()
+    {
+        float u1 = MathF.Max(GameRandom.value, 1e-6f), u2 = GameRandom.value;
+        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
+    }
+
+    /// <summary>Sideways swipe pixels that move the ball one unit across at the head pin's line, measured on the lane.</summary>
+    public const float PixelsPerUnitOfAim = 6.1f;
 
     void ContinueSwipe()
     {

@@ -31,11 +31,13 @@ public static class BallBuilder
         ball.AddComponent<BlobShadow>().radius = BallRadius * 1.3f;
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.radius = BallRadius;
-        sphere.friction = 0.12f;
+        sphere.friction = GameSceneBuilder.LaneFriction;
         sphere.bounciness = 0.05f;
         var body = ball.AddComponent<RigidBody>();
         body.mass = BallMass;
         body.angularDrag = 0.05f;
+        // Rolling at full speed is about 40 radians a second.
+        body.maxAngularVelocity = 60f;
         ball.AddComponent<PlayerManager>();
         return ball;
     }

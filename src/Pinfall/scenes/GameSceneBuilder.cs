@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinfall.Core;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
 using Pinfall.Engine.Physics;
 using Pinfall.Engine.Rendering;
 using Pinfall.Presentation;
@@ -11,10 +12,19 @@ namespace Pinfall.Scenes;
 /// <summary>The lane scene: lane and colliders, the rack, the ball, camera, lights, light shows and the game screen.</summary>
 public static class GameSceneBuilder
 {
+    /// <summary>An oiled lane: the ball skids most of the way and rolls over the last third.</summary>
+    public const float LaneFriction = 0.045f;
+    public const int Substeps = 8;
+
     public static void Build()
     {
         StageBuilder.MainCamera(new Vector3(0, 14, -358), new Vector3(12, 0, 0), 50);
         StageBuilder.Lights();
+
+        Physics.gravity = new Vector3(0, -Gravity, 0);
+        var physics = GameLoop.Current.GetModule<PhysicsWorld>();
+        // The ball meets the pins at over a unit per step; finer sub-steps keep it from sinking into them.
+        if (physics != null) physics.SubstepCount = Substeps;
 
         var world = new SceneObject("World").transform;
         LaneBuilder.Build(world, withColliders: true);
@@ -22,7 +32,7 @@ public static class GameSceneBuilder
         var plane = SceneKit.Node("Plane", world, new Vector3(0, -1f, (DeckEndZ + ApproachZ) * 0.5f));
         var surface = plane.AddComponent<BoxCollider>();
         surface.size = new Vector3(2 * LaneHalfWidth, 2f, DeckEndZ - ApproachZ);
-        surface.friction = 0.12f;
+        surface.friction = LaneFriction;
 
         SceneKit.Node("InitPoint", world, new Vector3(0, BallRadius + 2.6f, StartZ));
 

@@ -61,7 +61,8 @@ public static class LaneBuilder
                 // Gutter: a channel below the lane surface, its floor low enough that a ball inside it cannot climb out.
                 var gutter = SceneKit.Node(main ? "Plane_" + side : "Gutter_" + side + i, root, new Vector3(cx + sign * GutterLine, -GutterDepth, midZ));
                 SceneKit.Render(gutter, Mesh.Quad(GutterOuter - LaneHalfWidth, length), gutterMat);
-                if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 1f, length), new Vector3(0, -0.5f, 0), 0.3f);
+                // Thick, so a pin landing in it at speed cannot pass through.
+                if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 4f, length), new Vector3(0, -2f, 0), 0.3f);
 
                 var rail = SceneKit.Node(main ? "HuLan_" + side : "Rail_" + side + i, root, new Vector3(cx + sign * (GutterOuter + RailOuter) * 0.5f, RailHeight * 0.5f - GutterDepth, midZ));
                 SceneKit.Render(rail, Mesh.Box(new Vector3(RailOuter - GutterOuter, RailHeight + GutterDepth, length)), railMat);
@@ -73,22 +74,28 @@ public static class LaneBuilder
         SceneKit.Render(approach, Mesh.Quad(3 * LanePitch, 40), floorMat);
 
         // The pit behind the deck: pins and ball drop into it and stay.
-        var pitFloor = SceneKit.Node("Pit", root, new Vector3(0, -8f, (DeckEndZ + PitEndZ) * 0.5f));
+        var pitFloor = SceneKit.Node("Pit", root, new Vector3(0, PitFloorY, (DeckEndZ + PitEndZ) * 0.5f));
         SceneKit.Render(pitFloor, Mesh.Quad(2 * RailOuter, PitEndZ - DeckEndZ), pitMat);
-        var backWall = SceneKit.Node("BackWall", root, new Vector3(0, WallHeight * 0.5f - 8f, PitEndZ + 0.5f));
+        var backWall = SceneKit.Node("BackWall", root, new Vector3(0, WallHeight * 0.5f + PitFloorY, PitEndZ + 0.5f));
         SceneKit.Render(backWall, Mesh.Box(new Vector3(3 * LanePitch, WallHeight, 1f)), pitMat);
         var masking = SceneKit.Node("Masking", root, new Vector3(0, 19f, DeckEndZ - 2));
         SceneKit.Render(masking, Mesh.Box(new Vector3(3 * LanePitch, 14f, 1.5f)), wallMat);
         if (withColliders)
         {
-            AddBox(pitFloor, new Vector3(2 * RailOuter, 1f, PitEndZ - DeckEndZ), new Vector3(0, -0.5f, 0), 0.6f);
+            // Thick, and reaching under the deck, so a falling pin can neither pass through it nor slide under the lane.
+            AddBox(pitFloor, new Vector3(2 * RailOuter, 4f, PitEndZ - DeckEndZ + 8), new Vector3(0, -2f, -4), 0.6f);
+            var pitFront = SceneKit.Node("PitFront", root, new Vector3(0, (PitFloorY - GutterDepth) * 0.5f, DeckEndZ - 2));
+            AddBox(pitFront, new Vector3(2 * RailOuter, -GutterDepth - PitFloorY, 4f), Vector3.Zero, 0.4f);
             AddBox(backWall, new Vector3(3 * LanePitch, WallHeight, 1f), Vector3.Zero, 0.6f);
-            // Side walls of the pit keep flying pins in the player's lane.
-            foreach (int sign in new[] { -1, 1 })
-            {
-                var side = SceneKit.Node(sign < 0 ? "PitWall_left" : "PitWall_right", root, new Vector3(sign * (RailOuter + 0.5f), 4f, (DeckEndZ + PitEndZ) * 0.5f));
-                AddBox(side, new Vector3(1f, 24f, PitEndZ - DeckEndZ + 2), Vector3.Zero, 0.4f);
-            }
+        }
+        // Kickbacks: walls beside the deck and the pit keep flying pins in the player's lane.
+        foreach (int sign in new[] { -1, 1 })
+        {
+            var size = new Vector3(1f, KickbackTop - PitFloorY, PitEndZ + 1 - KickbackStartZ);
+            var side = SceneKit.Node(sign < 0 ? "Kickback_left" : "Kickback_right", root,
+                new Vector3(sign * (RailOuter + 0.5f), (KickbackTop + PitFloorY) * 0.5f, (PitEndZ + 1 + KickbackStartZ) * 0.5f));
+            SceneKit.Render(side, Mesh.Box(size), pitMat);
+            if (withColliders) AddBox(side, size, Vector3.Zero, 0.4f, 0.3f);
         }
     }
 

@@ -12,6 +12,7 @@ public static class LaneGeometry
     public const float ApproachZ = -372f;
     public const float DeckEndZ = 11f;
     public const float PitEndZ = 22f;
+    public const float PitFloorY = -8f;
     public const float LaneHalfWidth = 12.2f;
     public const float GutterLine = 14.3f;
     public const float GutterOuter = 16.4f;
@@ -19,12 +20,23 @@ public static class LaneGeometry
     public const float RailOuter = 18.2f;
     public const float RailHeight = 3.2f;
     public const float WallHeight = 30f;
+    /// <summary>The kickbacks beside the deck start in front of the head pin and stand this high.</summary>
+    public const float KickbackStartZ = -8f;
+    public const float KickbackTop = 16f;
+
+    /// <summary>A pin is 9.6 units tall against 38 cm, so a unit is about 4 cm and gravity is 9.81 m/s² in those units.</summary>
+    public const float Gravity = 245f;
 
     public const float BallRadius = 2.4f;
 
     public const float PinHeight = 9.6f;
     /// <summary>The pin's origin sits this far above its base: above y = 3 standing, below it lying down.</summary>
     public const float PinPivotHeight = 3.9f;
-    public const float PinSpacing = 3.7f;
-    public const float HeadPinZ = 0.2f;
+    /// <summary>
+    /// Neighbours in a row stand this far apart, about 1.3 ball widths as on a real deck; the rows are closer than
+    /// real ones so the rack fits between the deck mark and the deck's end and the ball meets the head pin just after the deck mark.
+    /// </summary>
+    public const float PinSpacingAcross = 6.2f;
+    public const float PinRowSpacing = 3.0f;
+    public const float HeadPinZ = 1.0f;
 }

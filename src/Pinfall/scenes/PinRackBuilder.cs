@@ -12,7 +12,8 @@ namespace Pinfall.Scenes;
 /// <summary>Ten lathe-turned pins in the standard triangle, each with its hull, body and watchdog.</summary>
 public static class PinRackBuilder
 {
-    public const float PinMass = 0.36f;
+    /// <summary>A ball weighs about four and a half pins, as a 7 kg ball against 1.5 kg pins.</summary>
+    public const float PinMass = 0.22f;
 
     /// <summary>Profile of a pin from base to crown as (radius, height from the base), in units of the pin's height.</summary>
     static readonly Vector2[] profile =
@@ -35,7 +36,7 @@ public static class PinRackBuilder
     public static Vector3 SpotOf(int pinNumber)
     {
         var (_, row, column) = layout[pinNumber - 1];
-        return new Vector3(column * PinSpacing, PinPivotHeight, HeadPinZ + row * PinSpacing * 0.8660254f);
+        return new Vector3(column * PinSpacingAcross, PinPivotHeight, HeadPinZ + row * PinRowSpacing);
     }
 
     static Vector2[] Scaled(float height, float radiusScale)
@@ -72,12 +73,14 @@ public static class PinRackBuilder
                 var collider = pin.AddComponent<ConvexHullCollider>();
                 collider.points = hull;
                 collider.friction = 0.35f;
-                collider.bounciness = 0.25f;
+                collider.bounciness = 0.3f;
                 var body = pin.AddComponent<RigidBody>();
                 body.mass = PinMass;
                 body.angularDrag = 0.3f;
                 body.drag = 0.05f;
+                body.maxAngularVelocity = 25f;
                 pin.AddComponent<BallUIManager>();
+                pin.AddComponent<PinPitSweep>();
             }
             pins[number - 1] = pin;
         }

@@ -42,7 +42,7 @@ public sealed class AutoplayTests
         var output = new StringWriter();
         GameApp.StartBot(h.Input, 3, output);
 
-        h.RunUntil(() => output.ToString().Contains("autoplay:"), 20000, "three games");
+        h.RunUntil(() => output.ToString().Contains("autoplay:"), 40000, "three games");
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var games = lines.Where(l => l.StartsWith("game ")).ToList();
         Assert.Equal(3, games.Count);

@@ -49,7 +49,7 @@ public sealed class SoundTests
         lane.Step();
         Assert.Equal(PlayerManager.Game_State_Collidered, Lane.Ball.State);
         Assert.False(bowling.isPlaying);
-        for (int n = 1; n <= moving; n++) Lane.Pin(n).GetComponent<RigidBody>()!.velocity = new Vector3(0, 4, 0);
+        for (int n = 1; n <= moving; n++) Lane.Pin(n).GetComponent<RigidBody>()!.velocity = new Vector3(0, 0, 4);
         lane.Step();
         Assert.True(bowling.isPlaying);
         int frames = 0;

@@ -1,0 +1,92 @@
+using Pinfall.Bot;
+using Pinfall.Tests.Harness;
+using static Pinfall.Scenes.LaneGeometry;
+
+namespace Pinfall.Tests.Gameplay;
+
+/// <summary>The lane plays like bowling: a quiet rack stands, gutters keep the ball, a good ball scatters the pins inside the walls.</summary>
+[Collection("Engine")]
+public sealed class LaneTests
+{
+    static (GameHarness h, ThrowRig rig) Lane(int seed = 1)
+    {
+        var h = new GameHarness(seed);
+        h.BootToGame();
+        var rig = new ThrowRig(h.Loop, h.Input);
+        rig.FreshRack();
+        return (h, rig);
+    }
+
+    [Fact]
+    public void A_rack_left_alone_for_a_minute_stays_standing()
+    {
+        var (h, rig) = Lane();
+        using (h)
+        {
+            rig.Step(6000);
+            Assert.Equal(10, rig.StandingUpright());
+            var (across, vertical) = rig.LargestPinDrift();
+            Assert.InRange(across, 0f, 0.1f);
+            Assert.InRange(vertical, 0f, 0.2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(-25f)]
+    [InlineData(25f)]
+    [InlineData(14f)]
+    public void A_gutter_ball_stays_in_the_gutter_and_knocks_no_pin(float aimX)
+    {
+        var (h, rig) = Lane();
+        using (h)
+        {
+            var o = rig.Throw(ThrowRig.SidePixelsFor(aimX), 120);
+            Assert.True(o.Judged);
+            Assert.True(o.Gutter, $"the ball crossed the head pin's line at x = {o.BallXAtHeadPin}");
+            Assert.Equal(0, o.GutterExits);
+            Assert.Equal(0, o.PinsDown);
+            Assert.True(float.IsNaN(o.FirstPinContact));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1.6f, 100f)]
+    [InlineData(2, 1.8f, 120f)]
+    [InlineData(3, 2.0f, 140f)]
+    public void A_fast_ball_into_the_pocket_knocks_eight_or_more(int seed, float aimX, float rise)
+    {
+        var (h, rig) = Lane(seed);
+        using (h)
+        {
+            var o = rig.Throw(ThrowRig.SidePixelsFor(aimX), rise);
+            Assert.True(o.Judged);
+            Assert.InRange(o.BallXAtHeadPin, aimX - 0.5f, aimX + 0.5f);
+            Assert.InRange(o.PinsDown, 8, 10);
+        }
+    }
+
+    [Fact]
+    public void After_a_strike_every_pin_and_the_ball_are_inside_the_walls()
+    {
+        var (h, rig) = Lane();
+        using (h)
+        {
+            // The first strike among a few pocket balls.
+            var o = rig.Throw(ThrowRig.SidePixelsFor(1.5f), 120);
+            for (float x = 1.6f; !o.Strike && x < 2.3f; x += 0.1f)
+            {
+                rig.FreshRack();
+                o = rig.Throw(ThrowRig.SidePixelsFor(x), 120);
+            }
+            Assert.True(o.Strike, $"{o.PinsDown} pins down");
+            Assert.Equal(0, o.EscapeFrames);
+            for (int n = 1; n <= 10; n++)
+            {
+                var p = rig.Pin(n).transform.position;
+                Assert.InRange(MathF.Abs(p.X), 0f, RailOuter);
+                Assert.InRange(p.Z, -20f, PitEndZ);
+                Assert.InRange(p.Y, PitFloorY - 0.5f, 30f);
+            }
+        }
+    }
+}
