@@ -19,7 +19,7 @@ public abstract class Collider : Component
         set { frictionValue = MathF.Max(0, value); ShapeChanged(); }
     }
 
-    /// <summary>0 = no bounce, 1 = fully elastic; two touching colliders use the mean of theirs.</summary>
+    /// <summary>0 = no bounce, 1 = fully elastic; two touching colliders bounce by the larger of theirs.</summary>
     public float bounciness
     {
         get => bouncinessValue;

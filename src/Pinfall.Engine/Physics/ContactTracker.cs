@@ -48,9 +48,8 @@ internal sealed class ContactTracker
         var key = data.Key;
         // Both bodies report the same arbiter; the first report counts.
         if (!arbiters.TryAdd(key, Pair.Of(p1, p2))) return;
-        // Mean of the two materials, as scene authors expect from the usual engines.
+        // Friction is the mean of the two materials; Jitter settles a contact's bounce from the larger of the two.
         data.Friction = 0.5f * (p1.friction + p2.friction);
-        data.Restitution = 0.5f * (p1.restitution + p2.restitution);
         var pair = Pair.Of(p1, p2);
         pairs.TryGetValue(pair, out int count);
         pairs[pair] = count + 1;

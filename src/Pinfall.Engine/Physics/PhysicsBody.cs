@@ -57,6 +57,15 @@ internal sealed class PhysicsBody : IPoseListener
     }
     internal void MarkSettingsDirty() => settingsDirty = true;
 
+    /// <summary>Jitter still adds one step of gravity after it is switched off; the next step takes it back.</summary>
+    bool cancelOneGravityStep;
+
+    internal void GravityChanged(bool on)
+    {
+        cancelOneGravityStep = !on && body != null && IsDynamicBody && body.AffectedByGravity;
+        settingsDirty = true;
+    }
+
     internal Vector3 Velocity
     {
         get => IsDynamicBody ? body!.Velocity.ToNumerics() / world.lengthScale : rigidBody?.storedVelocity ?? Vector3.Zero;
@@ -319,8 +328,14 @@ internal sealed class PhysicsBody : IPoseListener
     }
 
     /// <summary>Start of a step: queued forces become velocity.</summary>
-    internal void ApplyPending()
+    internal void ApplyPending(float dt)
     {
+        if (cancelOneGravityStep)
+        {
+            cancelOneGravityStep = false;
+            // A sleeping body gets no gravity, so there is nothing to take back.
+            if (body != null && IsDynamicBody && body.IsActive) body.Velocity -= world.Jitter.Gravity * dt;
+        }
         var rb = rigidBody;
         if (rb == null || !rb.hasPending || body == null) return;
         if (!IsDynamicBody)

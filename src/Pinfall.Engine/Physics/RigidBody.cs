@@ -49,7 +49,7 @@ public sealed class RigidBody : Component
     public bool useGravity
     {
         get => useGravityValue;
-        set { useGravityValue = value; attached?.MarkSettingsDirty(); }
+        set { useGravityValue = value; attached?.GravityChanged(value); }
     }
 
     /// <summary>A kinematic body is moved only by writing its transform; it pushes others but forces and contacts do not move it.</summary>
