@@ -24,8 +24,8 @@ public static class HallSceneBuilder
 
         var sceneMat = StageBuilder.Backdrop(world);
 
-        var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, 3.4f, -70));
-        ball.transform.localScale = new Vector3(1.4f, 1.4f, 1.4f);
+        var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, 2.9f, -62));
+        ball.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
         SceneKit.Render(ball, Mesh.Sphere(LaneGeometry.BallRadius, 48, 32), BallBuilder.PlayerMaterial(), castShadow: true);
         ball.AddComponent<BlobShadow>().radius = 4f;
         ball.AddComponent<BallRotateShop>();
