@@ -57,12 +57,13 @@ internal sealed class PhysicsBody : IPoseListener
     }
     internal void MarkSettingsDirty() => settingsDirty = true;
 
-    /// <summary>Jitter still adds one step of gravity after it is switched off; the next step takes it back.</summary>
-    bool cancelOneGravityStep;
-
+    /// <summary>
+    /// Jitter prepares the velocity change of a step (gravity included) during the step before it, so a body
+    /// would still get one step of gravity after it is switched off; that prepared change is dropped.
+    /// </summary>
     internal void GravityChanged(bool on)
     {
-        cancelOneGravityStep = !on && body != null && IsDynamicBody && body.AffectedByGravity;
+        if (!on && body != null && IsDynamicBody) body.Data.DeltaVelocity = JVector.Zero;
         settingsDirty = true;
     }
 
@@ -328,14 +329,8 @@ internal sealed class PhysicsBody : IPoseListener
     }
 
     /// <summary>Start of a step: queued forces become velocity.</summary>
-    internal void ApplyPending(float dt)
+    internal void ApplyPending()
     {
-        if (cancelOneGravityStep)
-        {
-            cancelOneGravityStep = false;
-            // A sleeping body gets no gravity, so there is nothing to take back.
-            if (body != null && IsDynamicBody && body.IsActive) body.Velocity -= world.Jitter.Gravity * dt;
-        }
         var rb = rigidBody;
         if (rb == null || !rb.hasPending || body == null) return;
         if (!IsDynamicBody)

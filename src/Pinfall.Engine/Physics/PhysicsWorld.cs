@@ -183,7 +183,7 @@ public sealed class PhysicsWorld : IEngineModule
             appliedGravity = g;
         }
         SyncAll();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyPending(dt);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyPending();
         jitter.Step(dt, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) bodies[i].PullPose();
         StepCount++;
