@@ -197,13 +197,13 @@ internal sealed unsafe class LitShader : IDisposable
         var c = new Vector4(m.color.r, m.color.g, m.color.b, m.color.a);
         var e = new Vector3(m.emission.r, m.emission.g, m.emission.b);
         var st = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
-        float spec = m.specular;
+        float shininess = m.specular;
         float receive = receiveShadow ? 1f : 0f;
         float reflect = reflection.Id != 0 ? reflectStrength : 0f;
         Set(locBaseColor, &c, ShaderUniformDataType.Vec4);
         Set(locEmission, &e, ShaderUniformDataType.Vec3);
         Set(locTexST, &st, ShaderUniformDataType.Vec4);
-        Set(locSpecular, &spec, ShaderUniformDataType.Float);
+        Set(locSpecular, &shininess, ShaderUniformDataType.Float);
         Set(locReceive, &receive, ShaderUniformDataType.Float);
         Set(locSelfBlob, &selfBlob, ShaderUniformDataType.Int);
         Set(locReflect, &reflect, ShaderUniformDataType.Float);
