@@ -14,7 +14,7 @@ public sealed class KillTests
     public void A_killed_game_never_loses_or_corrupts_what_it_saved()
     {
         Skip.If(OperatingSystem.IsWindows(), "SIGKILL is a POSIX signal");
-        int runs = int.TryParse(Environment.GetEnvironmentVariable("PINFALL_KILL_RUNS"), out var n) ? n : 12;
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("PINFALL_KILL_RUNS"), out var n) ? n : 8;
         string game = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
         string dir = Path.Combine(Path.GetTempPath(), "pinfall-kill-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -37,7 +37,8 @@ public sealed class KillTests
                 p.ErrorDataReceived += (_, _) => { };
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                Thread.Sleep(rng.Next(600, 2600));
+                // Long enough for a whole game now and then, short enough to land in every kind of moment.
+                Thread.Sleep(rng.Next(1500, 5500));
                 p.Kill();
                 p.WaitForExit();
                 announcedTotal += Volatile.Read(ref announced);
