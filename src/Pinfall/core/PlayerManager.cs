@@ -37,6 +37,8 @@ public sealed class PlayerManager : Behaviour
     public const int Game_State_Running = 4;
     public const int Game_State_Collidered = 5;
     SceneObject[] battles = Array.Empty<SceneObject>();
+    /// <summary>The pins' bodies, looked up with the pins rather than in every deck frame.</summary>
+    RigidBody?[] battleBodies = Array.Empty<RigidBody?>();
     SceneObject? _initPoint;
     RigidBody _rig = null!;
     int once = 1;
@@ -81,6 +83,8 @@ public sealed class PlayerManager : Behaviour
         screenWidth = Screen.width;
         screenWidthScale = screenWidth / 480f;
         battles = SceneObject.FindGameObjectsWithTag("ball");
+        battleBodies = new RigidBody?[battles.Length];
+        for (int i = 0; i < battles.Length; i++) battleBodies[i] = battles[i].GetComponent<RigidBody>();
         _rig = GetComponent<RigidBody>()!;
         _initPoint = SceneObject.Find("InitPoint");
         _cam = Camera.main?.transform;
@@ -342,12 +346,13 @@ public sealed class PlayerManager : Behaviour
 
     void checkGrooveCollider()
     {
-        foreach (var pin in battles)
+        for (int i = 0; i < battles.Length; i++)
         {
+            var pin = battles[i];
             if (!pin.activeInHierarchy) continue;
             var p = pin.transform.position;
             if (p.Y <= -0.6f) continue;
-            var rig = pin.GetComponent<RigidBody>();
+            var rig = battleBodies[i];
             if (rig == null) continue;
             var v = rig.velocity;
             if (p.Z > 12 && v.Z > 0) v.Z *= -0.2f;
@@ -409,11 +414,12 @@ public sealed class PlayerManager : Behaviour
 
     bool isBattleMovingStep03()
     {
-        foreach (var pin in battles)
+        for (int i = 0; i < battles.Length; i++)
         {
+            var pin = battles[i];
             if (!pin.activeInHierarchy) continue;
             var p = pin.transform.position;
-            var rig = pin.GetComponent<RigidBody>();
+            var rig = battleBodies[i];
             if (p.Z < 11 && p.Y > 3 && rig != null && rig.velocity.Length() > 0.2f) return true;
         }
         return false;
@@ -422,10 +428,10 @@ public sealed class PlayerManager : Behaviour
     void playPinClip()
     {
         int count = 0;
-        foreach (var pin in battles)
+        for (int i = 0; i < battles.Length; i++)
         {
-            if (!pin.activeInHierarchy) continue;
-            var rig = pin.GetComponent<RigidBody>();
+            if (!battles[i].activeInHierarchy) continue;
+            var rig = battleBodies[i];
             if (rig != null && rig.velocity.Length() > 0.2f) count++;
         }
         AudioController.instance?.playBowlingClip(count);
