@@ -144,7 +144,7 @@ public sealed class GameSceneManager : Behaviour
     }
 
     static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject;
-    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject.GetComponent<T>();
+    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild<T>(parent.gameObject, name);
 
     public override void Update() => loading.UpdateSpinner();
 

@@ -193,7 +193,7 @@ public sealed class HallSceneManager : Behaviour, IVideoUnlockTarget
     }
 
     static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject;
-    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject.GetComponent<T>();
+    static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild<T>(parent.gameObject, name);
 
     static UiButton? Button(Transform parent, string name, Action handler)
     {

@@ -40,7 +40,7 @@ public abstract class ShopItem : Behaviour
         EquipBtn?.onClick.Add(EquipBtnClick);
     }
 
-    T? Widget<T>(string child) where T : class => GameUtility.FindDeepChild(transform.gameObject, child)?.gameObject.GetComponent<T>();
+    T? Widget<T>(string child) where T : class => GameUtility.FindDeepChild<T>(gameObject, child);
 
     public void PreViewBtnClick()
     {
