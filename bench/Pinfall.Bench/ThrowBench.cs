@@ -122,11 +122,15 @@ public sealed class ThrowBench : IFigureBench
             $"{F(Mean(rolls), "0")} / {rolls.Count}");
         table.Add("throws", n + ": pin-pin hits per throw / highest ball hop", $"{F(pinHits / o.Count, "0.0")} / {F(hop, "0.00")}");
         table.Add("throws", n + ": throws with escapes / overlap past tunnelling depth / never judged", $"{escapes} / {deep} / {unjudged}", "0 / 0 / 0");
+        if (o.FirstOrDefault(r => r.EscapeFrames > 0) is { Escapee: { } who } first)
+            table.Add("throws", n + ": first escape: object, where / ball then", $"{who} {V(first.EscapedAt)} for {first.EscapeFrames} frames / {V(first.BallAtEscape)}");
         table.Add("throws", n + ": deepest overlap of cores, any / ball-pin", F(overlap, "0.00") + " / " + F(ballOverlap, "0.00"), $"< {F(TunnelDepth, "0.0")}");
         table.Add("throws", n + ": managed bytes per frame: ball rolling (frames) / whole throws with pins flying and the judgement (frames)",
             $"{F(rollBytes / (double)Math.Max(1, rollFrames), "0.0")} ({rollFrames}) / {F(bytes / (double)Math.Max(1, frames), "0.0")} ({frames})", "0 / 0");
         _ = touched;
     }
+
+    static string V(System.Numerics.Vector3 v) => $"({F(v.X, "0.0")}, {F(v.Y, "0.0")}, {F(v.Z, "0.0")})";
 
     static string F(double v, string f) => v.ToString(f, CultureInfo.InvariantCulture);
 

@@ -26,7 +26,7 @@ internal sealed class PhysicsBody : IPoseListener
     Vector3 builtScale;
     Vector3 pushedPosition;
     Quaternion pushedRotation;
-    bool shapesDirty = true, settingsDirty = true, poseDirty = true;
+    bool shapesDirty = true, settingsDirty = true, poseDirty = true, sleepRequested;
     /// <summary>The Jitter body is new or just became dynamic: it takes the velocities kept on the RigidBody.</summary>
     bool restoreVelocity;
     internal float friction = 0.6f, restitution;
@@ -76,7 +76,7 @@ internal sealed class PhysicsBody : IPoseListener
             {
                 body!.Velocity = (value * world.lengthScale).ToJ();
                 // Like the usual engines, only a non-zero velocity wakes: scripts that write back a resting body's zero leave it asleep.
-                if (value != Vector3.Zero) body.SetActivationState(true);
+                if (value != Vector3.Zero) WakeUp();
             }
             else if (rigidBody != null) rigidBody.storedVelocity = value;
         }
@@ -90,7 +90,7 @@ internal sealed class PhysicsBody : IPoseListener
             if (IsDynamicBody)
             {
                 body!.AngularVelocity = value.ToJ();
-                if (value != Vector3.Zero) body.SetActivationState(true);
+                if (value != Vector3.Zero) WakeUp();
             }
             else if (rigidBody != null) rigidBody.storedAngularVelocity = value;
         }
@@ -100,13 +100,13 @@ internal sealed class PhysicsBody : IPoseListener
 
     internal void WakeUp()
     {
+        sleepRequested = false;
+        world.changed = true;
         if (IsDynamicBody) body!.SetActivationState(true);
     }
 
-    internal void Sleep()
-    {
-        if (IsDynamicBody) body!.SetActivationState(false);
-    }
+    /// <summary>Jitter wakes a body it is handed a new pose for, so sleep is asked for at a step that moves nothing.</summary>
+    internal void Sleep() => sleepRequested = true;
 
     internal void AddCollider(Collider c)
     {
@@ -151,12 +151,23 @@ internal sealed class PhysicsBody : IPoseListener
         var t = owner.transform;
         var scale = t.lossyScale;
         if (scale != builtScale) shapesDirty = true;
+        if (shapesDirty || settingsDirty || restoreVelocity || poseDirty || sleepRequested) world.changed = true;
         if (shapesDirty) Rebuild(scale);
         if (settingsDirty) ApplySettings();
         if (restoreVelocity) RestoreVelocity();
         // Static and kinematic objects may be carried by a moving parent, which tells no listener.
         if (!poseDirty && !IsDynamicBody && (t.position != pushedPosition || t.rotation != pushedRotation)) poseDirty = true;
         if (poseDirty) PushPose();
+        else if (sleepRequested)
+        {
+            sleepRequested = false;
+            if (IsDynamicBody)
+            {
+                // Resting means still: Jitter keeps a sleeper's velocity and a moving body would not stay asleep.
+                body!.Velocity = body.AngularVelocity = JVector.Zero;
+                body.SetActivationState(false);
+            }
+        }
     }
 
     void CreateBody()
@@ -349,6 +360,7 @@ internal sealed class PhysicsBody : IPoseListener
         b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocity * world.lengthScale).ToJ();
         b.AngularVelocity = (b.AngularVelocity.ToNumerics() + dw).ToJ();
         b.SetActivationState(true);
+        world.changed = true;
         rb.ClearPending();
     }
 

@@ -38,6 +38,8 @@ public sealed class PhysicsWorld : IEngineModule
     readonly Collision collision = new();
     int rayMask;
     internal float lengthScale = DefaultLengthScale;
+    /// <summary>Set when a body was moved, woken, pushed or rebuilt since the last step.</summary>
+    internal bool changed = true;
     int nextId;
     Vector3 appliedGravity;
     float sleepLinear = 0.3f, sleepAngular = 0.3f, sleepDelay = 1f;
@@ -57,6 +59,7 @@ public sealed class PhysicsWorld : IEngineModule
         contacts.scale = lengthScale;
         beginCollide = contacts.Begin;
         endCollide = contacts.End;
+        PairTableSize.Shrink(jitter.DynamicTree);
         rayPre = RayAccepts;
         rayPost = static result => result.Lambda > 0f;
     }
@@ -157,6 +160,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void RemoveBody(PhysicsBody body)
     {
+        changed = true;
         body.ReleaseBody();
         body.Detach();
         bodies.Remove(body);
@@ -184,7 +188,9 @@ public sealed class PhysicsWorld : IEngineModule
         }
         SyncAll();
         for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyPending();
-        jitter.Step(dt, multiThread: false);
+        // A world at rest that nobody touched since the last step has nothing to simulate.
+        if (changed || jitter.RigidBodies.ActiveCount > 0) jitter.Step(dt, multiThread: false);
+        changed = false;
         for (int i = 0; i < bodies.Count; i++) bodies[i].PullPose();
         StepCount++;
         DeliverCollisions();

@@ -138,7 +138,7 @@ public sealed class RigidBody : Component
 
     public void WakeUp() => attached?.WakeUp();
 
-    /// <summary>Puts the body to rest now: it stops and sleeps until something touches, moves or pushes it.</summary>
+    /// <summary>Puts the body to rest from the next physics step that does not move it, until something touches, moves or pushes it.</summary>
     public void Sleep() => attached?.Sleep();
 
     /// <summary>True while the body rests and is skipped by the simulation (also when the object is inactive).</summary>

@@ -266,11 +266,11 @@ public sealed class ThrowRig
         o.BallAtEscape = ball.transform.position;
     }
 
-    /// <summary>Outside the kickbacks and pit walls, through the floor, or behind the back wall.</summary>
+    /// <summary>Outside the kickbacks and pit walls, through the pit floor's solid, or behind the back wall.</summary>
     static bool Escaped(Vector3 p, float radius) =>
         MathF.Abs(p.X) > RailOuter + 1.5f
         || p.Z > PitEndZ + 0.5f
-        || p.Y < PitFloorY - 1f
+        || p.Y < PitFloorY - PitFloorDepth
         || p.Z < DeckEndZ - 0.5f && p.Y < -GutterDepth - 1f + radius * 0.5f;
 
     /// <summary>Groups of standing pins, pins that touch or sit one behind the other counting as one group.</summary>

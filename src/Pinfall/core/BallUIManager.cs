@@ -39,14 +39,17 @@ public sealed class BallUIManager : Behaviour
         StopMotion();
         transform.localPosition = m_resetPosition;
         transform.localRotation = m_resetRotation;
+        _rig?.Sleep();
     }
 
     public void StablePin()
     {
         StopMotion();
         transform.localRotation = m_resetRotation;
+        _rig?.Sleep();
     }
 
+    // A pin set up on its spot rests until the ball or another pin reaches it, instead of being simulated standing still.
     void StopMotion()
     {
         if (_rig == null) return;

@@ -112,6 +112,8 @@ public sealed class PlayerManager : Behaviour
         _rig.useGravity = false;
         _rig.velocity = Vector3.Zero;
         _rig.angularVelocity = Vector3.Zero;
+        // Held at the foul line there is nothing to simulate until the throw pushes it.
+        _rig.Sleep();
         gamestate = Game_State_Prepare;
         SceneFadeIn.instance?.reset(0.03f);
         SetCamera(new Vector3(12, 0, 0), new Vector3(0, 14, -358));

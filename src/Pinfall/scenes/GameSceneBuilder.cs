@@ -14,7 +14,6 @@ public static class GameSceneBuilder
 {
     /// <summary>An oiled lane: the ball skids most of the way and rolls over the last third.</summary>
     public const float LaneFriction = 0.045f;
-    public const int Substeps = 8;
 
     public static void Build()
     {
@@ -22,9 +21,6 @@ public static class GameSceneBuilder
         StageBuilder.Lights();
 
         Physics.gravity = new Vector3(0, -Gravity, 0);
-        var physics = GameLoop.Current.GetModule<PhysicsWorld>();
-        // The ball meets the pins at over a unit per step; finer sub-steps keep it from sinking into them.
-        if (physics != null) physics.SubstepCount = Substeps;
 
         var world = new SceneObject("World").transform;
         LaneBuilder.Build(world, withColliders: true);
@@ -43,6 +39,7 @@ public static class GameSceneBuilder
         BuildLightShows(world);
 
         var ball = BallBuilder.Build(new Vector3(0, BallRadius + 2.6f, StartZ));
+        ball.AddComponent<RackImpactSubsteps>();
         var screen = GameUiBuilder.Build(out var tiltHint);
 
         var referee = new SceneObject("GameManager");

@@ -83,10 +83,11 @@ public static class LaneBuilder
         if (withColliders)
         {
             // Thick, and reaching under the deck, so a falling pin can neither pass through it nor slide under the lane.
-            AddBox(pitFloor, new Vector3(2 * RailOuter, 4f, PitEndZ - DeckEndZ + 8), new Vector3(0, -2f, -4), 0.6f);
+            AddBox(pitFloor, new Vector3(2 * RailOuter, PitFloorDepth, PitEndZ - DeckEndZ + 8), new Vector3(0, -PitFloorDepth * 0.5f, -4), 0.6f);
             var pitFront = SceneKit.Node("PitFront", root, new Vector3(0, (PitFloorY - GutterDepth) * 0.5f, DeckEndZ - 2));
             AddBox(pitFront, new Vector3(2 * RailOuter, -GutterDepth - PitFloorY, 4f), Vector3.Zero, 0.4f);
-            AddBox(backWall, new Vector3(3 * LanePitch, WallHeight, 1f), Vector3.Zero, 0.6f);
+            // The wall's collider reaches far behind what is drawn: a pin hurled at it cannot get through within one step.
+            AddBox(backWall, new Vector3(3 * LanePitch, WallHeight, 1f + WallBacking), new Vector3(0, 0, WallBacking * 0.5f), 0.6f);
         }
         // Kickbacks: walls beside the deck and the pit keep flying pins in the player's lane.
         foreach (int sign in new[] { -1, 1 })
@@ -95,9 +96,13 @@ public static class LaneBuilder
             var side = SceneKit.Node(sign < 0 ? "Kickback_left" : "Kickback_right", root,
                 new Vector3(sign * (RailOuter + 0.5f), (KickbackTop + PitFloorY) * 0.5f, (PitEndZ + 1 + KickbackStartZ) * 0.5f));
             SceneKit.Render(side, Mesh.Box(size), pitMat);
-            if (withColliders) AddBox(side, size, Vector3.Zero, 0.4f, 0.3f);
+            if (withColliders)
+                AddBox(side, size + new Vector3(WallBacking, 0, 0), new Vector3(sign * WallBacking * 0.5f, 0, 0), 0.4f, 0.3f);
         }
     }
+
+    /// <summary>Depth of solid behind the pit's walls, beyond the fastest pin's travel in one physics step.</summary>
+    const float WallBacking = 10f;
 
     static void AddBox(SceneObject o, Vector3 size, Vector3 center, float friction, float bounciness = 0f)
     {

@@ -13,6 +13,8 @@ public static class LaneGeometry
     public const float DeckEndZ = 11f;
     public const float PitEndZ = 22f;
     public const float PitFloorY = -8f;
+    /// <summary>The pit floor is solid this deep, so a pin that lands hard sinks in for a moment and comes back up.</summary>
+    public const float PitFloorDepth = 4f;
     public const float LaneHalfWidth = 12.2f;
     public const float GutterLine = 14.3f;
     public const float GutterOuter = 16.4f;

@@ -9,7 +9,7 @@ using static Pinfall.Scenes.LaneGeometry;
 
 namespace Pinfall.Scenes;
 
-/// <summary>Ten lathe-turned pins in the standard triangle, each with its hull, body and watchdog.</summary>
+/// <summary>Ten lathe-turned pins in the standard triangle, each with its turned collider, body and watchdog.</summary>
 public static class PinRackBuilder
 {
     /// <summary>A ball weighs about four and a half pins, as a 7 kg ball against 1.5 kg pins.</summary>
@@ -60,7 +60,6 @@ public static class PinRackBuilder
     {
         var shape = Scaled(PinHeight, 1f);
         var mesh = Mesh.Lathe(shape, 28);
-        var hull = Mesh.Lathe(shape, 10).vertices;
         var pins = new SceneObject[10];
         foreach (var (number, _, _) in layout)
         {
@@ -70,8 +69,8 @@ public static class PinRackBuilder
             pin.AddComponent<BlobShadow>().radius = 1.6f;
             if (withPhysics)
             {
-                var collider = pin.AddComponent<ConvexHullCollider>();
-                collider.points = hull;
+                var collider = pin.AddComponent<LatheCollider>();
+                collider.profile = shape;
                 collider.friction = 0.35f;
                 collider.bounciness = 0.3f;
                 var body = pin.AddComponent<RigidBody>();
@@ -80,7 +79,6 @@ public static class PinRackBuilder
                 body.drag = 0.05f;
                 body.maxAngularVelocity = 25f;
                 pin.AddComponent<BallUIManager>();
-                pin.AddComponent<PinPitSweep>();
             }
             pins[number - 1] = pin;
         }

@@ -144,6 +144,34 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void A_body_put_somewhere_and_told_to_sleep_rests_there_until_pushed()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var ball = Ball("Ball", new Vector3(0, 4.5f, 0));
+        var rb = ball.GetComponent<RigidBody>()!;
+        StepPhysics(w, 5);
+        // Set up in mid-air, as the game sets its pins and ball up: the teleport must not undo the sleep.
+        ball.transform.position = new Vector3(10, 20, 0);
+        rb.velocity = Vector3.Zero;
+        rb.Sleep();
+        StepPhysics(w, 50);
+        Assert.True(rb.IsSleeping());
+        // It sleeps from the step after the teleport, so it falls for that one step only.
+        Near(20f, ball.transform.position.Y, 0.05f);
+        rb.AddForce(new Vector3(0, -1, 0), ForceMode.VelocityChange);
+        w.Step(100 * 3);
+        Near(4f, ball.transform.position.Y);
+    }
+
+    [Fact]
+    public void The_broad_phase_pair_table_is_sized_for_a_lane_not_a_city()
+    {
+        using var w = new TestWorld();
+        Assert.Equal(PairTableSize.Slots, PairTableSize.SlotCount(World(w).Jitter.DynamicTree));
+    }
+
+    [Fact]
     public void Writing_the_position_teleports_the_body_and_wakes_it()
     {
         using var w = new TestWorld();

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+
+namespace Pinfall.Engine.Tests.Physics;
+
+using Pinfall.Engine.Physics;
+using static PhysicsFixtures;
+
+[Collection("Engine")]
+public sealed class LatheColliderTests
+{
+    /// <summary>A pin-like profile as (radius, height): a belly of 2.4 at 4.5 and a neck of 0.9 at 10 under a head of 1.25.</summary>
+    static readonly Vector2[] Profile =
+    {
+        new(0f, 0f), new(1f, 0f), new(2.1f, 2f), new(2.4f, 4.5f), new(2.05f, 7f),
+        new(0.9f, 10f), new(1.25f, 13.2f), new(0.35f, 15f), new(0f, 15f),
+    };
+
+    static SceneObject LathePin(Vector3 at, Vector2[] profile)
+    {
+        var pin = new SceneObject("Pin");
+        pin.transform.position = at;
+        pin.AddComponent<LatheCollider>().profile = profile;
+        pin.AddComponent<RigidBody>().mass = 1.5f;
+        return pin;
+    }
+
+    static float DistanceFrom(Vector3 origin, Vector3 direction)
+    {
+        Assert.True(Physics.Raycast(new Ray(origin, direction), out var hit), $"nothing hit from {origin}");
+        return hit.distance;
+    }
+
+    [Fact]
+    public void The_shape_is_round_and_spans_the_neck_but_keeps_the_belly_and_the_crown()
+    {
+        using var w = new TestWorld();
+        Physics.gravity = Vector3.Zero;
+        LathePin(Vector3.Zero, Profile);
+        w.Step(2);
+        // Round: the belly is 2.4 from the axis in every direction, not only towards a mesh's corners.
+        foreach (float degrees in new[] { 0f, 17f, 45f, 100f })
+        {
+            float a = degrees * MathF.PI / 180f;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            Near(20f - 2.4f, DistanceFrom(dir * 20f + new Vector3(0, 4.5f, 0), -dir), 0.02f);
+        }
+        // The neck lies inside the outline from the belly to the head (radius 0.9 would put the hit at 19.1).
+        float neck = 20f - DistanceFrom(new Vector3(20, 10f, 0), -Vector3.UnitX);
+        Assert.InRange(neck, 1.3f, 1.9f);
+        Near(5f, DistanceFrom(new Vector3(0, 20, 0), -Vector3.UnitY), 0.02f);
+    }
+
+    [Fact]
+    public void A_pin_stands_on_the_floor_and_a_tilted_one_topples_and_comes_to_rest_lying()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var standing = LathePin(new Vector3(-20, 0, 0), Profile);
+        var knocked = LathePin(new Vector3(20, 0, 0), Profile);
+        knocked.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        knocked.transform.position += new Vector3(0, 2f, 0);
+        w.Step(100 * 6);
+        Assert.True(Upright(standing), $"standing pin tilted: {standing.transform.up}");
+        Near(0f, standing.transform.position.Y, 0.15f);
+        Assert.InRange(Vector3.Dot(knocked.transform.up, Vector3.UnitY), -0.3f, 0.3f);
+        // Lying on its side the axis is about a belly's radius above the floor, not sunk in it.
+        var middle = knocked.transform.position + knocked.transform.up * 4.5f;
+        Assert.InRange(middle.Y, 1.6f, 2.6f);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 0f, 5f, 0f, 10f })]       // all on the axis
+    [InlineData(new[] { 0f, 3f, 2f, 3f, 4f, 3f })]        // a flat disc of no height
+    [InlineData(new[] { 1f, 2f })]                         // a single point
+    public void A_profile_without_volume_is_ignored_with_a_warning(float[] flat)
+    {
+        using var w = new TestWorld();
+        var lines = new List<string>();
+        void Collect(string line) => lines.Add(line);
+        Debug.LineLogged += Collect;
+        try
+        {
+            var profile = new Vector2[flat.Length / 2];
+            for (int i = 0; i < profile.Length; i++) profile[i] = new Vector2(flat[2 * i], flat[2 * i + 1]);
+            Floor();
+            var pin = LathePin(new Vector3(0, 20, 0), profile);
+            w.Step(100);
+            Assert.Contains(lines, l => l.Contains("LatheCollider on \"Pin\"") && l.Contains("no volume"));
+            Assert.False(Physics.Raycast(new Ray(new Vector3(0, 100, 0), -Vector3.UnitY), out var hit) && hit.gameObject == pin);
+        }
+        finally
+        {
+            Debug.LineLogged -= Collect;
+        }
+    }
+}
