@@ -4,13 +4,15 @@ using Pinfall.Data;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Rendering;
 using Pinfall.Engine.Storage;
 
 namespace Pinfall.Bench;
 
 /// <summary>
-/// The real game in its window while the bot's pins fly, with the lane reflection on and off, against the
-/// bare-raylib frame of the render bench measured in the same run.
+/// The real game in its window while the bot's pins fly, with the lane reflection on and off, against bare raylib
+/// issuing the same frame: every so often the renderer's passes and draws are recorded and replayed by hand,
+/// alternating with the game's frames so drift in the machine's speed hits both alike.
 /// </summary>
 public sealed class GameWindowBench : IFigureBench
 {
@@ -24,18 +26,19 @@ public sealed class GameWindowBench : IFigureBench
             table.Add(Name, "game frame while pins fly", "skipped: no display (run under xvfb-run -a)");
             return;
         }
-        if (RenderBench.LastBare == null) new RenderBench().Run(table);
-        var bare = RenderBench.LastBare!.Value;
         foreach (bool reflection in new[] { true, false })
         {
-            var (median, p99) = PinsFlying(reflection);
+            var (game, bare, draws) = PinsFlying(reflection);
             string label = reflection ? "on" : "off";
-            table.Add(Name, $"game frame while pins fly, reflection {label} (median / p99)", $"{median:0.00} ms / {p99:0.00} ms");
-            table.Add(Name, $"ratio to the bare-raylib lane frame, reflection {label} (median / p99)", $"{median / bare.median:0.00} / {p99 / bare.p99:0.00}", "≤ 1.3");
+            table.Add(Name, $"game frame while pins fly, reflection {label} (median / p99; draws)", $"{game.median:0.00} ms / {game.p99:0.00} ms; {draws}");
+            table.Add(Name, $"the same frames replayed by bare raylib, reflection {label} (median / p99)", $"{bare.median:0.00} ms / {bare.p99:0.00} ms");
+            table.Add(Name, $"game / bare replay, reflection {label} (median / p99)", $"{game.median / bare.median:0.00} / {game.p99 / bare.p99:0.00}", "≤ 1.3");
         }
     }
 
-    static (double median, double p99) PinsFlying(bool reflection)
+    const int Block = 50;
+
+    static ((double median, double p99) game, (double median, double p99) bare, int draws) PinsFlying(bool reflection)
     {
         GameStatics.Reset();
         LaunchOptions.Current = new LaunchOptions { NoNative = true };
@@ -44,10 +47,14 @@ public sealed class GameWindowBench : IFigureBench
         var input = new ScriptedInput();
         var loop = GameLoop.Create(new RaylibBackend(540, 960, "Pinfall"), prefs, input, seed: 3);
         var times = new List<double>();
+        var bareTimes = new List<double>();
+        int draws = 0;
         try
         {
             GameApp.OpenFirstScene();
             GameApp.StartBot(input, 1000, TextWriter.Null);
+            var renderer = loop.GetModule<RenderModule>()!;
+            renderer.RecordFrames = true;
             var clock = new Stopwatch();
             for (int frame = 0; frame < 40_000 && times.Count < Samples; frame++)
             {
@@ -56,12 +63,28 @@ public sealed class GameWindowBench : IFigureBench
                 bool flying = PlayerManager.instance?.State == PlayerManager.Game_State_Collidered;
                 clock.Restart();
                 loop.Step();
-                if (flying) times.Add(clock.Elapsed.TotalMilliseconds);
+                if (!flying) continue;
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (times.Count % Block != 0) continue;
+                using var replay = new BareFrameReplay(renderer);
+                draws = replay.Draws;
+                for (int i = 0; i < 3; i++) replay.Frame();
+                for (int i = 0; i < Block; i++)
+                {
+                    clock.Restart();
+                    replay.Frame();
+                    bareTimes.Add(clock.Elapsed.TotalMilliseconds);
+                }
             }
         }
         finally { loop.Shutdown(); }
-        times.Sort();
-        if (times.Count == 0) return (double.NaN, double.NaN);
-        return (times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))]);
+        return (Stats(times), Stats(bareTimes), draws);
+    }
+
+    static (double median, double p99) Stats(List<double> samples)
+    {
+        if (samples.Count == 0) return (double.NaN, double.NaN);
+        samples.Sort();
+        return (samples[samples.Count / 2], samples[Math.Min(samples.Count - 1, (int)(samples.Count * 0.99))]);
     }
 }

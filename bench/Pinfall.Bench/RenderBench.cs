@@ -80,9 +80,6 @@ public sealed unsafe class RenderBench : IFigureBench
         return s;
     }
 
-    /// <summary>The bare-raylib frame of the last run (median, p99 in ms), the baseline other window figures compare with.</summary>
-    public static (double median, double p99)? LastBare { get; private set; }
-
     public void Run(FigureTable table)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
@@ -118,7 +115,6 @@ public sealed unsafe class RenderBench : IFigureBench
             }
             var (em, ep) = Stats(engineTimes);
             var (bm, bp) = Stats(bareTimes);
-            LastBare = (bm, bp);
             var module = loop.GetModule<RenderModule>()!;
             table.Add(Name, "renderer", Rlgl.GetVersion() + " " + Raylib.GetRenderWidth() + "×" + Raylib.GetRenderHeight());
             table.Add(Name, "draws per frame (engine: screen + mirror)", $"{module.DrawCalls} (mirror passes {module.MirrorPasses})");

@@ -18,10 +18,13 @@ public sealed class Mesh : IDisposable
     int gpuGeneration;
     bool uploaded;
     bool gpuStale = true;
+    bool sphereStale = true;
+    Vector3 sphereCenter;
+    float sphereRadius;
 
     public string name { get; set; } = "Mesh";
 
-    public Vector3[] vertices { get => vertexArray; set { vertexArray = value; gpuStale = true; } }
+    public Vector3[] vertices { get => vertexArray; set { vertexArray = value; gpuStale = true; sphereStale = true; } }
     public Vector3[] normals { get => normalArray; set { normalArray = value; gpuStale = true; } }
     public Vector2[] uv { get => uvArray; set { uvArray = value; gpuStale = true; } }
     /// <summary>Vertex indices, three per triangle.</summary>
@@ -42,6 +45,19 @@ public sealed class Mesh : IDisposable
             max = Vector3.Max(max, v);
         }
         return (min, max);
+    }
+
+    /// <summary>A sphere round the vertices in the mesh's own space (the box's centre and half-diagonal), kept until they change.</summary>
+    internal (Vector3 center, float radius) BoundingSphere()
+    {
+        if (sphereStale)
+        {
+            var (min, max) = Bounds();
+            sphereCenter = (min + max) * 0.5f;
+            sphereRadius = (max - min).Length() * 0.5f;
+            sphereStale = false;
+        }
+        return (sphereCenter, sphereRadius);
     }
 
     /// <summary>Smooth normals from the triangles, weighted by their area.</summary>

@@ -9,7 +9,8 @@ namespace Pinfall.Engine.Rendering;
 
 /// <summary>
 /// Draws every camera by depth: its mirrors first, then opaque surfaces, then see-through ones back to front.
-/// Collections are reused from frame to frame, so a steady frame allocates nothing.
+/// Each pass skips what lies outside its view, and a mirror what lies behind it. Collections are reused from
+/// frame to frame, so a steady frame allocates nothing.
 /// </summary>
 public sealed class RenderModule : IEngineModule
 {
@@ -26,6 +27,9 @@ public sealed class RenderModule : IEngineModule
     // Per renderer, parallel to `renderers`.
     int[] selfBlob = new int[64];
     int[] mirrorOf = new int[64];
+    Vector4[] worldSphere = new Vector4[64];
+    readonly Vector4[] frustum = new Vector4[6];
+    Vector4 mirrorBack;
     // Per mirror, parallel to `mirrors`: which target holds its image this pass.
     int[] mirrorTarget = new int[4];
     Vector4[] mirrorPlane = new Vector4[4];
@@ -48,6 +52,15 @@ public sealed class RenderModule : IEngineModule
     /// <summary>Mirror images drawn in the last frame.</summary>
     public int MirrorPasses { get; private set; }
 
+    /// <summary>When set, each frame's passes and draws are kept, so a benchmark can issue the same frame by hand.</summary>
+    internal bool RecordFrames;
+    internal readonly List<RecordedPass> RecordedPasses = new();
+    internal readonly List<RecordedDraw> RecordedDraws = new();
+    internal Vector4[] PointPositions => pointPos;
+    internal Vector3[] PointColors => pointColor;
+    internal Vector4[] BlobData => blobData;
+    internal Vector2[] BlobShades => blobShade;
+
     public RenderModule()
     {
         // A fresh world starts from the default look.
@@ -67,6 +80,8 @@ public sealed class RenderModule : IEngineModule
         }
 
         Collect();
+        RecordedPasses.Clear();
+        RecordedDraws.Clear();
         DrawCalls = 0;
         MirrorPasses = 0;
         if (cameras.Count == 0) return;
@@ -128,6 +143,7 @@ public sealed class RenderModule : IEngineModule
         {
             selfBlob = new int[n * 2];
             mirrorOf = new int[n * 2];
+            worldSphere = new Vector4[n * 2];
             sortKeys = new float[n * 2];
             sortOrder = new int[n * 2];
             transparentList = new int[n * 2];
@@ -141,10 +157,50 @@ public sealed class RenderModule : IEngineModule
         {
             var r = renderers[i];
             selfBlob[i] = BlobAbove(r.transform);
+            worldSphere[i] = WorldSphere(r);
             mirrorOf[i] = -1;
             for (int k = 0; k < mirrors.Count; k++)
                 if (mirrors[k].gameObject == r.gameObject) { mirrorOf[i] = k; break; }
         }
+    }
+
+    static Vector4 WorldSphere(MeshRenderer r)
+    {
+        var (center, radius) = r.mesh!.BoundingSphere();
+        var m = r.transform.WorldMatrix;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        return new Vector4(Vector3.Transform(center, m), radius * scale);
+    }
+
+    /// <summary>The six planes (inside where a·x + d ≥ 0, normals of unit length) of a row-vector view-projection.</summary>
+    void SetFrustum(in Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = c3 + c0;
+        frustum[1] = c3 - c0;
+        frustum[2] = c3 + c1;
+        frustum[3] = c3 - c1;
+        frustum[4] = c3 + c2;
+        frustum[5] = c3 - c2;
+        for (int i = 0; i < 6; i++)
+        {
+            float length = new Vector3(frustum[i].X, frustum[i].Y, frustum[i].Z).Length();
+            if (length > 0) frustum[i] /= length;
+        }
+    }
+
+    bool Visible(int i, bool mirrorPass)
+    {
+        var s = worldSphere[i];
+        var c = new Vector3(s.X, s.Y, s.Z);
+        for (int k = 0; k < 6; k++)
+            if (Vector3.Dot(new Vector3(frustum[k].X, frustum[k].Y, frustum[k].Z), c) + frustum[k].W < -s.W) return false;
+        // Wholly behind the mirror: the clip plane would throw every fragment away.
+        return !mirrorPass || Vector3.Dot(new Vector3(mirrorBack.X, mirrorBack.Y, mirrorBack.Z), c) - mirrorBack.W >= -s.W;
     }
 
     // The blob shadow of this object or an ancestor, so nothing is darkened by its own shadow.
@@ -189,7 +245,9 @@ public sealed class RenderModule : IEngineModule
         pass.eye = eye;
         pass.clipPlane = new Vector4(0, 0, 0, 1);
         pass.targetSize = new Vector2(width, height);
+        if (RecordFrames) Record(view, projection, true, pass, cam.backgroundColor, intoMirror: false, -1);
         BeginPass(view, projection, handednessFlipped: true, pass);
+        SetFrustum(view * projection);
         DrawScene(cam.cullingMask, eye, mirrorPass: false);
     }
 
@@ -251,7 +309,10 @@ public sealed class RenderModule : IEngineModule
             pass.clipPlane = new Vector4(normal, -plane.W + MirrorClipSlack);
             pass.targetSize = new Vector2(target.Texture.Width, target.Texture.Height);
             // Mirroring undoes the handedness flip of the view.
+            if (RecordFrames) Record(reflect * view, projection, false, pass, cam.backgroundColor, intoMirror: true, mirrorTarget[k]);
             BeginPass(reflect * view, projection, handednessFlipped: false, pass);
+            SetFrustum(reflect * view * projection);
+            mirrorBack = plane;
             DrawScene(cam.cullingMask & m.reflectLayers, mirroredEye, mirrorPass: true);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
@@ -309,6 +370,7 @@ public sealed class RenderModule : IEngineModule
             var r = renderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (mirrorPass && mirrorOf[i] >= 0) continue; // a mirror does not see itself
+            if (!Visible(i, mirrorPass)) continue;
             if (r.sharedMaterial!.transparent)
             {
                 transparentList[transparent] = i;
@@ -341,7 +403,14 @@ public sealed class RenderModule : IEngineModule
         }
         shader!.Draw(r.mesh!.GetGpuMesh(), r.sharedMaterial!, r.transform.WorldMatrix, selfBlob[i], r.receiveShadow, strength, reflection);
         DrawCalls++;
+        if (RecordFrames)
+            RecordedDraws.Add(new RecordedDraw(RecordedPasses.Count - 1, r.mesh.GetGpuMesh(), r.sharedMaterial!, r.transform.WorldMatrix, selfBlob[i],
+                r.receiveShadow, reflection.Id != 0 ? strength : 0f, reflection.Id != 0 ? mirrorTarget[mirror] : -1));
     }
+
+    void Record(Matrix4x4 view, Matrix4x4 projection, bool flipped, RenderPassState pass, Color clear, bool intoMirror, int target) =>
+        RecordedPasses.Add(new RecordedPass(view, projection, flipped, pass, clear, intoMirror ? target : -1,
+            intoMirror ? mirrorTargets[target].Texture.Width : (int)pass.targetSize.X, intoMirror ? mirrorTargets[target].Texture.Height : (int)pass.targetSize.Y));
 
     public void SceneChanged() { }
 
@@ -357,3 +426,11 @@ public sealed class RenderModule : IEngineModule
         shader = null;
     }
 }
+
+/// <summary>A pass of a recorded frame: its view, the pass uniforms, and the mirror image it draws into (-1: the screen).</summary>
+internal readonly record struct RecordedPass(Matrix4x4 View, Matrix4x4 Projection, bool Flipped, RenderPassState State, Color Clear,
+    int IntoMirror, int Width, int Height);
+
+/// <summary>A draw of a recorded frame, in the pass it belongs to; MirrorImage is the mirror image it shows (-1: none).</summary>
+internal readonly record struct RecordedDraw(int Pass, Raylib_cs.Mesh Mesh, Material Material, Matrix4x4 World, int SelfBlob,
+    bool ReceiveShadow, float ReflectStrength, int MirrorImage);

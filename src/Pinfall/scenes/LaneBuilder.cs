@@ -40,7 +40,10 @@ public static class LaneBuilder
         {
             var withMirror = SceneKit.Node("GuiDao_" + sides[i], root, new Vector3(xs[i], 0, midZ));
             SceneKit.Render(withMirror, laneMesh, mirror);
-            withMirror.AddComponent<PlanarReflection>().strength = 0.32f;
+            var reflection = withMirror.AddComponent<PlanarReflection>();
+            reflection.strength = 0.32f;
+            // A polished lane blurs what it reflects anyway; half the resolution is a quarter of the mirror's pixels.
+            reflection.resolutionScale = 0.5f;
             var without = SceneKit.Node("GuiDao_NoMirror_" + sides[i], root, new Vector3(xs[i], 0, midZ));
             SceneKit.Render(without, laneMesh, plain);
         }

@@ -226,4 +226,41 @@ public class WindowedRenderTests
             File.Delete(path);
         }
     }
+
+    [SkippableFact]
+    public void Meshes_out_of_view_or_under_the_mirror_are_not_drawn()
+    {
+        RequireDisplay();
+        var loop = GameLoop.Create(new RaylibBackend(W, H, "Pinfall"), new MemoryPreferenceStore());
+        try
+        {
+            var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+            camObj.transform.position = new Vector3(0, 6, -6);
+            camObj.transform.eulerAngles = new Vector3(15, 0, 0);
+            camObj.AddComponent<Camera>();
+            var lane = Place("Lane", Mesh.Quad(20, 80), new Vector3(0, 0, 30));
+            lane.AddComponent<PlanarReflection>();
+            Place("Ball", Mesh.Sphere(1.5f, 16, 8), new Vector3(0, 3, 10));
+            Place("UnderTheLane", Mesh.Box(new Vector3(2, 2, 2)), new Vector3(0, -5, 20));
+            Place("BehindTheCamera", Mesh.Box(new Vector3(2, 2, 2)), new Vector3(0, 1, -30));
+            Place("FarLeft", Mesh.Box(new Vector3(2, 2, 2)), new Vector3(-200, 1, 30));
+            loop.Run(3);
+            // On screen: lane, ball and the box under the lane (in view, hidden only by depth); in the mirror: the ball.
+            Assert.Equal(3 + 1, loop.GetModule<RenderModule>()!.DrawCalls);
+        }
+        finally
+        {
+            loop.Shutdown();
+        }
+    }
+
+    static SceneObject Place(string name, Mesh mesh, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = new Material("Test" + name, new Color(0.6f, 0.6f, 0.6f));
+        o.transform.position = at;
+        return o;
+    }
 }
