@@ -37,6 +37,8 @@ public sealed class RenderModule : IEngineModule
     float[] sortKeys = new float[64];
     int[] sortOrder = new int[64];
     int[] transparentList = new int[64];
+    float[] opaqueKeys = new float[64];
+    int[] opaqueOrder = new int[64];
 
     readonly Vector4[] pointPos = new Vector4[Light.MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[Light.MaxPointLights];
@@ -147,6 +149,8 @@ public sealed class RenderModule : IEngineModule
             sortKeys = new float[n * 2];
             sortOrder = new int[n * 2];
             transparentList = new int[n * 2];
+            opaqueKeys = new float[n * 2];
+            opaqueOrder = new int[n * 2];
         }
         if (mirrorTarget.Length < mirrors.Count)
         {
@@ -364,7 +368,7 @@ public sealed class RenderModule : IEngineModule
 
     void DrawScene(int mask, Vector3 eye, bool mirrorPass)
     {
-        int transparent = 0;
+        int transparent = 0, opaque = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -378,8 +382,13 @@ public sealed class RenderModule : IEngineModule
                 transparent++;
                 continue;
             }
-            DrawOne(i, mirrorPass);
+            opaqueOrder[opaque] = i;
+            opaqueKeys[opaque] = Vector3.DistanceSquared(eye, r.transform.position);
+            opaque++;
         }
+        // Nearest first, so the depth test turns away the hidden fragments of what lies behind before they are shaded.
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaque);
+        for (int i = 0; i < opaque; i++) DrawOne(opaqueOrder[i], mirrorPass);
         if (transparent == 0) return;
 
         for (int i = 0; i < transparent; i++) sortOrder[i] = transparentList[i];
