@@ -19,7 +19,6 @@ public static class GameApp
 {
     public static int Run(LaunchOptions options)
     {
-        Pinfall.Engine.Loop.StartTrace.T("run");
         LaunchOptions.Current = options;
         var prefs = new JsonPreferenceStore(options.PrefsPath ?? JsonPreferenceStore.DefaultPath());
         IBackend backend;
@@ -28,18 +27,15 @@ public static class GameApp
         UiAtlas.Preload();
         Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
         backend = options.Headless ? new HeadlessBackend(options.Width, options.Height) : new RaylibBackend(options.Width, options.Height, "Pinfall");
-        Pinfall.Engine.Loop.StartTrace.T("window");
         // The bot drives the same input path a player does, so it needs scripted input even in a window.
         var scripted = new ScriptedInput();
         input = options.Headless || options.Autoplay > 0 ? scripted : new WindowInput();
         var loop = GameLoop.Create(backend, prefs, input, options.Seed);
-        Pinfall.Engine.Loop.StartTrace.T("loop created");
         using var stop = new TerminationGuard(loop);
         if (options.ScreenshotPath != null) loop.RequestScreenshot(options.ScreenshotPath);
         // Off a phone the game answers its own native calls: dialogs, videos, leaderboard, rating, the back key.
         if (!options.NoNative) DesktopNativeLayer.Install();
         OpenFirstScene();
-        Pinfall.Engine.Loop.StartTrace.T("first scene queued");
         if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);
         if (options.Timing) new SceneObject("_StartupTimer").AddComponent<StartupTimer>();
         loop.Run(options.Frames);

@@ -2,5 +2,5 @@ namespace Pinfall;
 
 internal static class Program
 {
-    static int Main(string[] args) { Pinfall.Engine.Loop.StartTrace.T("main"); return CommandLine.Run(args, GameApp.Run); }
+    static int Main(string[] args) => CommandLine.Run(args, GameApp.Run);
 }

@@ -130,7 +130,6 @@ public sealed class GameLoop
             foreach (var m in modules) m.FixedStep(Time.fixedDeltaTime);
         }
 
-        if (Time.frameCount < 3) StartTrace.T("frame " + Time.frameCount + " updates");
         StartAndUpdate();
         coroutines.Resume(endOfFrame: false);
         LateUpdate();
@@ -138,9 +137,7 @@ public sealed class GameLoop
         scenes.ProcessPending();
         FlushDestroyed();
 
-        if (Time.frameCount < 3) StartTrace.T("frame " + Time.frameCount + " before draw");
         backend.Draw(drawFrame);
-        if (Time.frameCount < 3) StartTrace.T("frame " + Time.frameCount + " after draw");
 
         coroutines.Resume(endOfFrame: true);
         PlayerPrefs.Store.Flush();
