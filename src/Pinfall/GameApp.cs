@@ -23,7 +23,13 @@ public static class GameApp
         var prefs = new JsonPreferenceStore(options.PrefsPath ?? JsonPreferenceStore.DefaultPath());
         IBackend backend;
         IInputSource? input;
-        // The atlas is the biggest picture the first frame needs; decode it while the window opens.
+        // Opening the window takes a few hundred milliseconds in which the main thread only waits: compile code, find
+        // the sound output and decode the atlas (the biggest picture the first frame needs) on other threads meanwhile.
+        if (!options.Headless)
+        {
+            JitWarmup.Start();
+            AudioDevice.OpenInBackground();
+        }
         UiAtlas.Preload();
         Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
         backend = options.Headless ? new HeadlessBackend(options.Width, options.Height) : new RaylibBackend(options.Width, options.Height, "Pinfall");

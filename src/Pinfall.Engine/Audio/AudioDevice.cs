@@ -10,6 +10,7 @@ public static class AudioDevice
     static AudioOutput? current;
     static RaylibAudioOutput? hardware;
     static bool hardwareTried;
+    static Task<RaylibAudioOutput?>? opening;
 
     /// <summary>A real device is open and sounds are heard.</summary>
     public static bool IsReady => Output.IsHardware;
@@ -19,11 +20,28 @@ public static class AudioDevice
 
     internal static AudioOutput Output => current ??= new SilentAudioOutput();
 
+    /// <summary>
+    /// Starts opening the sound output on a worker thread: looking for a sound server and opening the device take
+    /// tens of milliseconds that can pass while the window opens. The first windowed world waits for it.
+    /// </summary>
+    public static void OpenInBackground()
+    {
+        if (!hardwareTried && opening == null) opening = Task.Run(OpenHardware);
+    }
+
     /// <summary>Picks the device for a new world. The raylib device is opened once per process and kept.</summary>
     internal static void Choose(bool tryHardware)
     {
         current?.StopAll();
-        current = tryHardware && OpenHardware() is { } hw ? hw : new SilentAudioOutput();
+        current = tryHardware && Hardware() is { } hw ? hw : new SilentAudioOutput();
+    }
+
+    static RaylibAudioOutput? Hardware()
+    {
+        if (opening == null) return OpenHardware();
+        var opened = opening.GetAwaiter().GetResult();
+        opening = null;
+        return opened;
     }
 
     /// <summary>Stops every sound of the world that is ending.</summary>
