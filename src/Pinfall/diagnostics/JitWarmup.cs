@@ -13,36 +13,47 @@ public static class JitWarmup
 {
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>Engine first: the loading screen needs it before the game's own screens.</summary>
+    internal static readonly Assembly[] Assemblies = { typeof(GameLoop).Assembly, typeof(JitWarmup).Assembly, typeof(Jitter2.World).Assembly };
+
     public static void Start()
     {
-        // Engine first: the loading screen needs it before the game's own screens.
-        var assemblies = new[] { typeof(GameLoop).Assembly, typeof(JitWarmup).Assembly, typeof(Jitter2.World).Assembly };
-        new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        var assemblies = Assemblies;
+        new Thread(() =>
+        {
+            // Only a head start: whatever goes wrong here, the code is compiled when it is first called.
+            try { Compile(assemblies); }
+            catch (Exception) { }
+        }) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
-    static void Compile(Assembly[] assemblies)
+    internal static int Compile(Assembly[] assemblies)
     {
         // The physics library's first world costs its type set-up; a throwaway one pays that here.
         new Jitter2.World().Dispose();
+        int prepared = 0;
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
             {
                 if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(Declared)) Prepare(method);
-                foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor);
+                foreach (var method in type.GetMethods(Declared)) prepared += Prepare(method);
+                foreach (var constructor in type.GetConstructors(Declared)) prepared += Prepare(constructor);
             }
+        return prepared;
     }
 
-    static void Prepare(MethodBase method)
+    static int Prepare(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) return 0;
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return 1;
         }
         catch (Exception)
         {
             // A method the runtime will not compile ahead (an extern or unresolvable one) is compiled, or not, when called.
+            return 0;
         }
     }
 }
