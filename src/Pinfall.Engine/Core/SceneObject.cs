@@ -9,10 +9,20 @@ public sealed class SceneObject
     public const string Untagged = "Untagged";
 
     internal readonly List<Component> components = new();
-    internal bool activeSelfFlag = true;
-    internal bool destroyed;
-    internal bool isTemplate;
     internal Scene? scene;
+    bool activeSelfValue = true, destroyedValue, templateValue;
+
+    // Whether an object is active in the hierarchy is asked several times a frame for every behaviour and body and
+    // changes rarely; each object keeps its last answer until anything that could change one happens anywhere.
+    static int hierarchyEpoch;
+    int answeredEpoch = -1;
+    bool activeAnswer;
+
+    internal static void HierarchyChanged() => hierarchyEpoch++;
+
+    internal bool activeSelfFlag { get => activeSelfValue; set { activeSelfValue = value; hierarchyEpoch++; } }
+    internal bool destroyed { get => destroyedValue; set { destroyedValue = value; hierarchyEpoch++; } }
+    internal bool isTemplate { get => templateValue; set { templateValue = value; hierarchyEpoch++; } }
 
     public string name;
     public string tag = Untagged;
@@ -40,11 +50,19 @@ public sealed class SceneObject
     {
         get
         {
-            if (destroyed || isTemplate) return false;
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelfFlag) return false;
-            return true;
+            if (answeredEpoch == hierarchyEpoch) return activeAnswer;
+            activeAnswer = ActiveUpTheHierarchy();
+            answeredEpoch = hierarchyEpoch;
+            return activeAnswer;
         }
+    }
+
+    bool ActiveUpTheHierarchy()
+    {
+        if (destroyedValue || templateValue) return false;
+        for (var t = transform; t != null; t = t.parent)
+            if (!t.gameObject.activeSelfValue) return false;
+        return true;
     }
 
     public bool IsDestroyed => destroyed;

@@ -17,7 +17,16 @@ public sealed class Transform : Component
     /// <summary>Told when game code writes a pose, so a physics body can teleport.</summary>
     internal IPoseListener? poseListener;
 
-    public Transform? parent { get; private set; }
+    public Transform? parent
+    {
+        get => parentValue;
+        private set
+        {
+            parentValue = value;
+            SceneObject.HierarchyChanged();
+        }
+    }
+    Transform? parentValue;
 
     internal Transform(SceneObject owner) => Attach(owner);
 

@@ -49,6 +49,42 @@ internal sealed class LatheShape : RigidBodyShape
     public override void GetCenter(out JVector point) => point = new JVector(0, centerHeight, 0);
 
     /// <summary>
+    /// Exact mass properties at unit density, slice by slice: each piece of the outline is a cone frustum, integrated
+    /// with three-point Gauss–Legendre (exact for these quartic integrands). Jitter's own estimate tessellates the
+    /// surface through the support map, which is slow and only close; pins are rebuilt after every ball.
+    /// </summary>
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        double m = 0, firstMoment = 0, axial = 0, across = 0;
+        for (int i = 1; i < outline.Length; i++)
+        {
+            var a = outline[i - 1];
+            var b = outline[i];
+            double dy = b.Y - a.Y;
+            if (dy <= 0) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                double r = a.X + GaussNodes[k] * (b.X - a.X), y = a.Y + GaussNodes[k] * dy;
+                double w = GaussWeights[k] * dy, r2 = r * r;
+                m += w * Math.PI * r2;
+                firstMoment += w * Math.PI * r2 * y;
+                axial += w * Math.PI * 0.5 * r2 * r2;
+                across += w * Math.PI * (0.25 * r2 * r2 + r2 * y * y);
+            }
+        }
+        mass = (float)m;
+        com = new JVector(0, m > 0 ? (float)(firstMoment / m) : centerHeight, 0);
+        // About the shape's origin, as Jitter expects.
+        inertia = JSymmetricMatrix.Zero;
+        inertia.M11 = (float)across;
+        inertia.M22 = (float)axial;
+        inertia.M33 = (float)across;
+    }
+
+    static readonly double[] GaussNodes = { 0.5 - 0.5 * Math.Sqrt(0.6), 0.5, 0.5 + 0.5 * Math.Sqrt(0.6) };
+    static readonly double[] GaussWeights = { 5.0 / 18, 8.0 / 18, 5.0 / 18 };
+
+    /// <summary>
     /// The profile scaled, without the points that lie inside its convex outline (a neck, a waist) and with points on the
     /// axis kept only at the two ends. Going up the outline every turn is to the left.
     /// </summary>

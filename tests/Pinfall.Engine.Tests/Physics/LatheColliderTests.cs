@@ -95,4 +95,30 @@ public sealed class LatheColliderTests
             Debug.LineLogged -= Collect;
         }
     }
+
+    [Theory]
+    // A cylinder of radius 2 and height 3 standing on the origin.
+    [InlineData(false, 2f, 3f)]
+    // A cone of base radius 2 and height 3, apex up.
+    [InlineData(true, 2f, 3f)]
+    public void Mass_centre_and_inertia_match_the_solid_of_revolution(bool cone, float radius, float height)
+    {
+        var outline = cone
+            ? new[] { new Vector2(0, 0), new Vector2(radius, 0), new Vector2(0, height) }
+            : new[] { new Vector2(0, 0), new Vector2(radius, 0), new Vector2(radius, height), new Vector2(0, height) };
+        new LatheShape(outline).CalculateMassInertia(out var inertia, out var com, out float mass);
+        double r2 = radius * radius, h = height;
+        // Textbook values; the across-axis inertia is about the base, where the shape's origin is.
+        double m = cone ? Math.PI * r2 * h / 3 : Math.PI * r2 * h;
+        double cy = cone ? h / 4 : h / 2;
+        double axial = cone ? 0.3 * m * r2 : 0.5 * m * r2;
+        double across = cone ? m * (3 * r2 / 20 + h * h / 10) : m * (r2 / 4 + h * h / 3);
+        Assert.Equal(m, mass, 3);
+        Assert.Equal(cy, com.Y, 3);
+        Assert.Equal(0f, com.X);
+        Assert.Equal(axial, inertia.M22, 2);
+        Assert.Equal(across, inertia.M11, 2);
+        Assert.Equal(across, inertia.M33, 2);
+        Assert.Equal(0f, inertia.M12);
+    }
 }
