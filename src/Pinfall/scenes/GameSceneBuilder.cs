@@ -14,6 +14,7 @@ public static class GameSceneBuilder
 {
     /// <summary>An oiled lane: the ball skids most of the way and rolls over the last third.</summary>
     public const float LaneFriction = 0.045f;
+    public const float PinSleepDelay = 0.5f;
 
     public static void Build()
     {
@@ -21,6 +22,8 @@ public static class GameSceneBuilder
         StageBuilder.Lights();
 
         Physics.gravity = new Vector3(0, -Gravity, 0);
+        // A pin that has lain still for half a second stays down; simulating it for longer changes nothing on the lane.
+        if (GameLoop.Current.GetModule<PhysicsWorld>() is { } physics) physics.SleepDelay = PinSleepDelay;
 
         var world = new SceneObject("World").transform;
         LaneBuilder.Build(world, withColliders: true);
