@@ -24,8 +24,8 @@ public sealed class PinJudgingTests
     [InlineData(13.5f, 3.9f, 0.2f, false, true)]   // pushed past the lane edge
     [InlineData(-13.5f, 3.9f, 0.2f, false, true)]
     [InlineData(12.9f, 3.9f, 0.2f, false, false)]  // on the edge, still on the lane
-    [InlineData(-9f, 3.9f, 11.5f, false, true)]    // pushed back off the deck
-    [InlineData(-9f, 3.9f, 10.9f, false, false)]
+    [InlineData(-6.2f, 3.9f, 11.5f, false, true)]  // pushed back off the deck, between pins 7 and 8
+    [InlineData(-6.2f, 3.9f, 10.9f, false, false)]
     [InlineData(-9f, 1.3f, 2f, true, true)]        // lying on the deck
     [InlineData(-9f, 2.9f, 2f, false, true)]       // sunk below the standing height
     [InlineData(-9f, 3.1f, 2f, false, false)]

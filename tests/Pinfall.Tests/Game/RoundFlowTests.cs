@@ -201,7 +201,8 @@ public sealed class RoundFlowTests
         lane.H.Tap("MenuBtn");
         Assert.True(Lane.Window("GameWindow_Mask").activeSelf);
         Assert.Equal("180", Lane.Sheet.ScoreTotal);
-        lane.Step(30);
+        // The reset comes after a 0.3 s wait: 30 frames, or 31 as the clock's rounding falls.
+        lane.Step(32);
         Assert.Equal("", Lane.Sheet.ScoreTotal);
         Assert.Equal(0, Lane.Round.strikeCount);
         Assert.False(Lane.Window("GameWindow_GameOver").activeSelf);
