@@ -14,7 +14,7 @@ internal static class Lifecycle
         var engine = GameLoop.Current;
         b.creationOrder = engine.NextCreationOrder();
         b.hooks = HooksOf(b.GetType());
-        engine.behaviours.Add(b);
+        engine.AddBehaviour(b);
         if (b.gameObject.activeInHierarchy) Wake(b);
     }
 
@@ -119,6 +119,7 @@ internal static class Lifecycle
         if (b.enabledCalled) { b.enabledCalled = false; Guard(b, static x => x.OnDisable()); }
         if (b.awoken) Guard(b, static x => x.OnDestroy());
         b.destroyed = true;
+        GameLoop.Current.BehaviourDestroyed();
         GameLoop.Current.coroutines.StopAll(b);
     }
 

@@ -19,7 +19,13 @@ public sealed class GameLoop
     public static bool HasCurrent => current != null;
 
     internal readonly List<SceneObject> objects = new();
-    internal readonly List<Behaviour> behaviours = new();
+    // Behaviours in creation order: those not started yet, and those with each per-frame hook, so a frame visits
+    // only the ones it has work for. A destroyed one leaves every list at the next compaction.
+    readonly List<Behaviour> unstarted = new();
+    readonly List<Behaviour> updaters = new();
+    readonly List<Behaviour> lateUpdaters = new();
+    readonly List<Behaviour> guiUsers = new();
+    bool behaviourDestroyed;
     internal readonly List<SceneObject> pendingDestroy = new();
     internal readonly CoroutineScheduler coroutines = new();
     internal readonly SceneState scenes;
@@ -144,20 +150,34 @@ public sealed class GameLoop
         backend.Pace(Application.targetFrameRate);
     }
 
+    internal void AddBehaviour(Behaviour b)
+    {
+        unstarted.Add(b);
+        if ((b.hooks & HookMask.Update) != 0) updaters.Add(b);
+        if ((b.hooks & HookMask.LateUpdate) != 0) lateUpdaters.Add(b);
+        if ((b.hooks & HookMask.OnGUI) != 0) guiUsers.Add(b);
+    }
+
+    internal void BehaviourDestroyed() => behaviourDestroyed = true;
+
     void StartAndUpdate()
     {
-        int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        // Only behaviours that existed when the frame's updates began take part in them.
+        int toStart = unstarted.Count, toUpdate = updaters.Count;
+        bool anyStarted = false;
+        for (int i = 0; i < toStart; i++)
         {
-            var b = behaviours[i];
+            var b = unstarted[i];
             if (b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
             b.started = true;
+            anyStarted = true;
             Lifecycle.Guard(b, static x => x.Start());
         }
-        for (int i = 0; i < count && i < behaviours.Count; i++)
+        if (anyStarted) unstarted.RemoveAll(static b => b.started);
+        for (int i = 0; i < toUpdate && i < updaters.Count; i++)
         {
-            var b = behaviours[i];
-            if ((b.hooks & HookMask.Update) == 0 || !b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            var b = updaters[i];
+            if (!b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
             try { b.Update(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -165,11 +185,11 @@ public sealed class GameLoop
 
     void LateUpdate()
     {
-        int count = behaviours.Count;
-        for (int i = 0; i < count && i < behaviours.Count; i++)
+        int count = lateUpdaters.Count;
+        for (int i = 0; i < count && i < lateUpdaters.Count; i++)
         {
-            var b = behaviours[i];
-            if ((b.hooks & HookMask.LateUpdate) == 0 || !b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            var b = lateUpdaters[i];
+            if (!b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
             try { b.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -189,11 +209,11 @@ public sealed class GameLoop
 
     void RunGui()
     {
-        int count = behaviours.Count;
-        for (int i = 0; i < count && i < behaviours.Count; i++)
+        int count = guiUsers.Count;
+        for (int i = 0; i < count && i < guiUsers.Count; i++)
         {
-            var b = behaviours[i];
-            if ((b.hooks & HookMask.OnGUI) == 0 || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            var b = guiUsers[i];
+            if (b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
             try { b.OnGUI(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -206,10 +226,13 @@ public sealed class GameLoop
             for (int i = 0; i < pendingDestroy.Count; i++) Lifecycle.DestroyNow(pendingDestroy[i]);
             pendingDestroy.Clear();
         }
-        // Compact the behaviour list only when something died, keeping creation order.
-        bool any = false;
-        foreach (var b in behaviours) if (b.destroyed) { any = true; break; }
-        if (any) behaviours.RemoveAll(static b => b.destroyed);
+        // Compact the behaviour lists only when something died, keeping creation order.
+        if (!behaviourDestroyed) return;
+        behaviourDestroyed = false;
+        unstarted.RemoveAll(static b => b.destroyed);
+        updaters.RemoveAll(static b => b.destroyed);
+        lateUpdaters.RemoveAll(static b => b.destroyed);
+        guiUsers.RemoveAll(static b => b.destroyed);
     }
 
     void DeliverMessages()
@@ -252,7 +275,10 @@ public sealed class GameLoop
         modules.Clear();
         coroutines.Clear();
         objects.Clear();
-        behaviours.Clear();
+        unstarted.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
+        guiUsers.Clear();
         if (disposeBackend) backend.Dispose();
         if (current == this) current = null;
     }
