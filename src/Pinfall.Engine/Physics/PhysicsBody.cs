@@ -21,6 +21,11 @@ internal sealed class PhysicsBody : IPoseListener
     internal readonly List<Collider> colliders = new(2);
     readonly List<RigidBodyShape> shapes = new(2);
     JBody? body;
+    /// <summary>
+    /// The Jitter body of an inactive object, kept in the world static and without shapes, where it takes no part in
+    /// anything, to be taken up again when the object is shown: hidden pins come back every rack.
+    /// </summary>
+    JBody? parked;
     /// <summary>Centre of mass in the object's scaled local frame, in simulation lengths.</summary>
     Vector3 com;
     Vector3 builtScale;
@@ -144,7 +149,7 @@ internal sealed class PhysicsBody : IPoseListener
     {
         if (!owner.activeInHierarchy)
         {
-            if (body != null) ReleaseBody();
+            if (body != null) Park();
             return;
         }
         if (body == null) CreateBody();
@@ -172,10 +177,18 @@ internal sealed class PhysicsBody : IPoseListener
 
     void CreateBody()
     {
-        body = world.Jitter.CreateRigidBody();
-        body.Tag = this;
-        body.BeginCollide += world.beginCollide;
-        body.EndCollide += world.endCollide;
+        if (parked != null)
+        {
+            body = parked;
+            parked = null;
+        }
+        else
+        {
+            body = world.Jitter.CreateRigidBody();
+            body.Tag = this;
+            body.BeginCollide += world.beginCollide;
+            body.EndCollide += world.endCollide;
+        }
         shapesDirty = settingsDirty = poseDirty = restoreVelocity = true;
         builtScale = new Vector3(float.NaN);
     }
@@ -195,24 +208,40 @@ internal sealed class PhysicsBody : IPoseListener
     internal void Abandon()
     {
         Detach();
-        body = null;
+        body = parked = null;
         if (rigidBody != null) rigidBody.attached = null;
         foreach (var c in colliders) c.attached = null;
     }
 
-    /// <summary>Takes the body out of the simulation (inactive object or no components left); touching objects get their exit.</summary>
+    /// <summary>Takes the body out of the world for good (no components left); touching objects get their exit.</summary>
     internal void ReleaseBody()
     {
-        if (body == null) return;
-        world.contacts.ForgetBody(this);
+        var b = body ?? parked;
+        if (b == null) return;
+        if (body != null) world.contacts.ForgetBody(this);
         ForgetShapes();
-        if (rigidBody != null)
-        {
-            rigidBody.storedVelocity = Vector3.Zero;
-            rigidBody.storedAngularVelocity = Vector3.Zero;
-        }
-        if (!world.Jitter.IsDisposed) world.Jitter.Remove(body);
+        ForgetStoredVelocity();
+        if (!world.Jitter.IsDisposed) world.Jitter.Remove(b);
+        body = parked = null;
+    }
+
+    /// <summary>The object went inactive: the body leaves the simulation as if removed (touching objects get their exit) but is kept.</summary>
+    void Park()
+    {
+        var b = body!;
+        world.contacts.ForgetBody(this);
+        ForgetShapes(b);
+        if (b.MotionType != MotionType.Static) b.MotionType = MotionType.Static;
+        ForgetStoredVelocity();
+        parked = b;
         body = null;
+    }
+
+    void ForgetStoredVelocity()
+    {
+        if (rigidBody == null) return;
+        rigidBody.storedVelocity = Vector3.Zero;
+        rigidBody.storedAngularVelocity = Vector3.Zero;
     }
 
     internal void Detach()
@@ -220,9 +249,15 @@ internal sealed class PhysicsBody : IPoseListener
         if (owner.transform.poseListener == this) owner.transform.poseListener = null;
     }
 
-    void ForgetShapes()
+    /// <summary>Forgets the shapes, taking them off the Jitter body first when it stays (one by one: Jitter's ClearShapes allocates).</summary>
+    void ForgetShapes(JBody? takeOff = null)
     {
-        foreach (var s in shapes) world.shapeOwners.Remove(s.ShapeId);
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var s = shapes[i];
+            world.shapeOwners.Remove(s.ShapeId);
+            if (takeOff != null) takeOff.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
         shapes.Clear();
     }
 
@@ -231,8 +266,7 @@ internal sealed class PhysicsBody : IPoseListener
         var b = body!;
         // Shapes removed by hand raise no end-of-contact, so the pairs are closed here.
         world.contacts.ForgetBody(this);
-        ForgetShapes();
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ForgetShapes(b);
 
         var motion = rigidBody == null ? MotionType.Static : rigidBody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         var raw = world.scratchShapes;

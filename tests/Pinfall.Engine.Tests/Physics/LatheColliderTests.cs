@@ -95,4 +95,54 @@ public sealed class LatheColliderTests
             Debug.LineLogged -= Collect;
         }
     }
+
+    [Fact]
+    public void A_pin_hidden_and_shown_again_stands_where_it_was_put_and_goes_down_to_the_next_ball()
+    {
+        using var w = new TestWorld();
+        Physics.gravity = new Vector3(0, -386f, 0);
+        Floor(depth: 400);
+        var pin = LathePin(Vector3.Zero, Profile);
+        var ball = Ball("Ball", new Vector3(0, 4, -60));
+        var pinBody = pin.GetComponent<RigidBody>()!;
+        var ballBody = ball.GetComponent<RigidBody>()!;
+        w.Step(50);
+        var jitterBody = pinBody.attached!.Body;
+        int bodies = w.Loop.GetModule<PhysicsWorld>()!.Jitter.RigidBodies.Count;
+        float[] spots = { 0f, 30f, -30f };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            float x = spots[i];
+            if (i > 0)
+            {
+                // Set up again as the game does between balls: hidden, put on a spot at rest, shown.
+                pin.SetActive(false);
+                ball.SetActive(false);
+                Assert.False(Physics.Raycast(new Ray(new Vector3(x, 50, 0), -Vector3.UnitY), out var under) && under.gameObject == pin);
+                pin.transform.position = new Vector3(x, 0, 0);
+                pin.transform.rotation = Quaternion.Identity;
+                pinBody.velocity = pinBody.angularVelocity = Vector3.Zero;
+                ball.transform.position = new Vector3(x, 4, -60);
+                ball.transform.rotation = Quaternion.Identity;
+                ballBody.velocity = ballBody.angularVelocity = Vector3.Zero;
+                pin.SetActive(true);
+                ball.SetActive(true);
+                w.Step(100);
+
+                Assert.True(Upright(pin), $"the pin shown again at x = {x} does not stand: up {pin.transform.up}");
+                Near(x, pin.transform.position.X);
+                Near(0f, pin.transform.position.Y, 0.15f);
+                Near(0f, pin.transform.position.Z);
+                Assert.InRange(pinBody.velocity.Length(), 0f, 0.5f);
+                Assert.True(Physics.Raycast(new Ray(new Vector3(x, 50, 0), -Vector3.UnitY), out var top) && top.gameObject == pin, "a ray from above misses the pin");
+                Near(35f, top.distance, 0.2f);
+                // The hidden objects' bodies were taken up again, not built anew.
+                Assert.Same(jitterBody, pinBody.attached!.Body);
+                Assert.Equal(bodies, w.Loop.GetModule<PhysicsWorld>()!.Jitter.RigidBodies.Count);
+            }
+            ballBody.velocity = new Vector3(0, 0, 320);
+            w.Step(150);
+            Assert.True(Vector3.Dot(pin.transform.up, Vector3.UnitY) < 0.5f, $"the pin at x = {x} was not knocked down: up {pin.transform.up}");
+        }
+    }
 }
