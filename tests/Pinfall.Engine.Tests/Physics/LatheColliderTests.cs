@@ -97,6 +97,30 @@ public sealed class LatheColliderTests
     }
 
     [Fact]
+    public void The_shape_follows_a_profile_edited_and_assigned_again_and_every_change_of_scale()
+    {
+        using var w = new TestWorld();
+        Physics.gravity = Vector3.Zero;
+        var profile = (Vector2[])Profile.Clone();
+        var pin = LathePin(Vector3.Zero, profile);
+        var down = new Vector3(0, 50, 0);
+        w.Step(2);
+        Near(35f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+
+        for (int i = 0; i < profile.Length; i++) profile[i].Y *= 0.5f;
+        pin.GetComponent<LatheCollider>()!.profile = profile;
+        w.Step(2);
+        Near(42.5f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+
+        pin.transform.localScale = new Vector3(1, 2, 1);
+        w.Step(2);
+        Near(35f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+        pin.transform.localScale = Vector3.One;
+        w.Step(2);
+        Near(42.5f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+    }
+
+    [Fact]
     public void A_pin_hidden_and_shown_again_stands_where_it_was_put_and_goes_down_to_the_next_ball()
     {
         using var w = new TestWorld();
