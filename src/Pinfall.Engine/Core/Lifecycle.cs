@@ -119,7 +119,7 @@ internal static class Lifecycle
         if (b.enabledCalled) { b.enabledCalled = false; Guard(b, static x => x.OnDisable()); }
         if (b.awoken) Guard(b, static x => x.OnDestroy());
         b.destroyed = true;
-        GameLoop.Current.coroutines.StopAll(b);
+        GameLoop.Current.coroutines.StopAll(b, sequences: true, calls: true);
     }
 
     /// <summary>A fault in one behaviour's hook is logged and never stops the frame.</summary>
