@@ -26,6 +26,8 @@ internal sealed class PhysicsBody : IPoseListener
     /// anything, to be taken up again when the object is shown: hidden pins come back every rack.
     /// </summary>
     JBody? parked;
+    /// <summary>The shapes in <see cref="shapes"/> are built but off the Jitter body, which is parked.</summary>
+    bool shapesDetached;
     /// <summary>Centre of mass in the object's scaled local frame, in simulation lengths.</summary>
     Vector3 com;
     Vector3 builtScale;
@@ -158,6 +160,7 @@ internal sealed class PhysicsBody : IPoseListener
         if (scale != builtScale) shapesDirty = true;
         if (shapesDirty || settingsDirty || restoreVelocity || poseDirty || sleepRequested) world.changed = true;
         if (shapesDirty) Rebuild(scale);
+        else if (shapesDetached) Reattach();
         if (settingsDirty) ApplySettings();
         if (restoreVelocity) RestoreVelocity();
         // Static and kinematic objects may be carried by a moving parent, which tells no listener.
@@ -177,19 +180,18 @@ internal sealed class PhysicsBody : IPoseListener
 
     void CreateBody()
     {
+        settingsDirty = poseDirty = restoreVelocity = true;
         if (parked != null)
         {
             body = parked;
             parked = null;
+            return;
         }
-        else
-        {
-            body = world.Jitter.CreateRigidBody();
-            body.Tag = this;
-            body.BeginCollide += world.beginCollide;
-            body.EndCollide += world.endCollide;
-        }
-        shapesDirty = settingsDirty = poseDirty = restoreVelocity = true;
+        body = world.Jitter.CreateRigidBody();
+        body.Tag = this;
+        body.BeginCollide += world.beginCollide;
+        body.EndCollide += world.endCollide;
+        shapesDirty = true;
         builtScale = new Vector3(float.NaN);
     }
 
@@ -225,16 +227,32 @@ internal sealed class PhysicsBody : IPoseListener
         body = parked = null;
     }
 
-    /// <summary>The object went inactive: the body leaves the simulation as if removed (touching objects get their exit) but is kept.</summary>
+    /// <summary>
+    /// The object went inactive: the body leaves the simulation as if removed (touching objects get their exit), but the
+    /// Jitter body and its shapes are kept, so showing the object again builds nothing.
+    /// </summary>
     void Park()
     {
         var b = body!;
         world.contacts.ForgetBody(this);
-        ForgetShapes(b);
+        // One by one: Jitter's ClearShapes allocates.
+        for (int i = shapes.Count - 1; i >= 0; i--) b.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        shapesDetached = shapes.Count > 0;
         if (b.MotionType != MotionType.Static) b.MotionType = MotionType.Static;
         ForgetStoredVelocity();
         parked = b;
         body = null;
+    }
+
+    /// <summary>Shown again with nothing changed: the kept shapes go back on the body, as the last rebuild left them.</summary>
+    void Reattach()
+    {
+        var b = body!;
+        foreach (var s in shapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
+        shapesDetached = false;
+        SetMotion(b, MotionOf());
+        settingsDirty = true;
+        poseDirty = true;
     }
 
     void ForgetStoredVelocity()
@@ -249,16 +267,17 @@ internal sealed class PhysicsBody : IPoseListener
         if (owner.transform.poseListener == this) owner.transform.poseListener = null;
     }
 
-    /// <summary>Forgets the shapes, taking them off the Jitter body first when it stays (one by one: Jitter's ClearShapes allocates).</summary>
+    /// <summary>Forgets the shapes, taking those still on it off the Jitter body first when it stays (one by one: Jitter's ClearShapes allocates).</summary>
     void ForgetShapes(JBody? takeOff = null)
     {
         for (int i = shapes.Count - 1; i >= 0; i--)
         {
             var s = shapes[i];
             world.shapeOwners.Remove(s.ShapeId);
-            if (takeOff != null) takeOff.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            if (takeOff != null && s.RigidBody == takeOff) takeOff.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
         shapes.Clear();
+        shapesDetached = false;
     }
 
     void Rebuild(Vector3 scale)
@@ -268,7 +287,7 @@ internal sealed class PhysicsBody : IPoseListener
         world.contacts.ForgetBody(this);
         ForgetShapes(b);
 
-        var motion = rigidBody == null ? MotionType.Static : rigidBody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var motion = MotionOf();
         var raw = world.scratchShapes;
         var offsets = world.scratchOffsets;
         var owners = world.scratchColliders;
@@ -326,12 +345,19 @@ internal sealed class PhysicsBody : IPoseListener
         b.Friction = friction;
         b.Restitution = restitution;
 
-        var previous = b.MotionType;
-        if (previous != motion) b.MotionType = motion;
+        SetMotion(b, motion);
         builtScale = scale;
         shapesDirty = false;
         settingsDirty = true;
         poseDirty = true;
+    }
+
+    MotionType MotionOf() => rigidBody == null ? MotionType.Static : rigidBody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+    void SetMotion(JBody b, MotionType motion)
+    {
+        var previous = b.MotionType;
+        if (previous != motion) b.MotionType = motion;
         if (motion == MotionType.Dynamic && previous != MotionType.Dynamic) restoreVelocity = true;
     }
 

@@ -97,7 +97,7 @@ public sealed class LatheColliderTests
     }
 
     [Fact]
-    public void The_shape_follows_a_profile_edited_and_assigned_again_and_every_change_of_scale()
+    public void The_shape_follows_a_profile_edited_and_assigned_again_and_every_change_of_scale_also_while_hidden()
     {
         using var w = new TestWorld();
         Physics.gravity = Vector3.Zero;
@@ -118,6 +118,20 @@ public sealed class LatheColliderTests
         pin.transform.localScale = Vector3.One;
         w.Step(2);
         Near(42.5f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+
+        // Changed while hidden: shown again, it has the new shape, not the one it was hidden with.
+        pin.SetActive(false);
+        w.Step(2);
+        pin.GetComponent<LatheCollider>()!.profile = Profile;
+        pin.SetActive(true);
+        w.Step(2);
+        Near(35f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+        pin.SetActive(false);
+        w.Step(2);
+        pin.transform.localScale = new Vector3(1, 0.5f, 1);
+        pin.SetActive(true);
+        w.Step(2);
+        Near(42.5f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
     }
 
     [Fact]
@@ -131,7 +145,8 @@ public sealed class LatheColliderTests
         var pinBody = pin.GetComponent<RigidBody>()!;
         var ballBody = ball.GetComponent<RigidBody>()!;
         w.Step(50);
-        var jitterBody = pinBody.attached!.Body;
+        var jitterBody = pinBody.attached!.Body!;
+        var jitterShape = jitterBody.Shapes[0];
         int bodies = w.Loop.GetModule<PhysicsWorld>()!.Jitter.RigidBodies.Count;
         float[] spots = { 0f, 30f, -30f };
         for (int i = 0; i < spots.Length; i++)
@@ -160,8 +175,9 @@ public sealed class LatheColliderTests
                 Assert.InRange(pinBody.velocity.Length(), 0f, 0.5f);
                 Assert.True(Physics.Raycast(new Ray(new Vector3(x, 50, 0), -Vector3.UnitY), out var top) && top.gameObject == pin, "a ray from above misses the pin");
                 Near(35f, top.distance, 0.2f);
-                // The hidden objects' bodies were taken up again, not built anew.
+                // The hidden objects' bodies and shapes were taken up again, not built anew.
                 Assert.Same(jitterBody, pinBody.attached!.Body);
+                Assert.Same(jitterShape, Assert.Single(jitterBody.Shapes));
                 Assert.Equal(bodies, w.Loop.GetModule<PhysicsWorld>()!.Jitter.RigidBodies.Count);
             }
             ballBody.velocity = new Vector3(0, 0, 320);
