@@ -21,6 +21,8 @@ public sealed class HitEffectController : Behaviour
     {
         instance = this;
         carHitPool = GetComponent<ObjectPool>();
+        // One burst a ball, each gone in a second: two ready copies mean the first hit of a game builds none.
+        carHitPool?.Preload(TemplateName, 2);
     }
 
     public void InitEffect(Vector3 pos)
