@@ -27,7 +27,8 @@ public sealed class AutoplayBot : Behaviour
     Vector2 swipeFrom;
     float swipeSide, swipeRise;
     bool gameRecorded;
-    readonly StringBuilder line = new();
+    // Long enough for the longest summary line, so writing one never grows it.
+    readonly StringBuilder line = new(160);
     readonly List<SceneObject> standing = new(10);
 
     public int GamesPlayed => gamesPlayed;
