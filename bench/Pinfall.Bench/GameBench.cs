@@ -31,11 +31,15 @@ public sealed class GameBench : IFigureBench
         RunUntil(loop, () => bot.GamesPlayed >= 1, 200_000);
         var sw = Stopwatch.StartNew();
         int startFrame = Time.frameCount;
+        long startBytes = GC.GetAllocatedBytesForCurrentThread();
         RunUntil(loop, () => bot.GamesPlayed >= 11 || bot.Finished, 2_000_000);
         sw.Stop();
+        long gameBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         double gameSeconds = (Time.frameCount - startFrame) * HeadlessBackend.FrameSeconds;
         table.Add(Name, "full game headless, multiple of real time", $"{gameSeconds / sw.Elapsed.TotalSeconds:0}×", "≥ 300×");
         table.Add(Name, "one game, game time / wall time", $"{gameSeconds / 10:0.0} s / {sw.Elapsed.TotalMilliseconds / 10:0} ms");
+        // The same ten games: every throw, judgement, celebration, game over and retry, after a first game has warmed the world up.
+        table.Add(Name, "managed bytes per frame, ten whole bot games after the first", $"{gameBytes / (double)Math.Max(1, Time.frameCount - startFrame):0.###}", "0");
         GC.Collect();
         table.Add(Name, "resident memory in the hall / after ten games", $"{hallRss / 1048576.0:0} MB / {Process.GetCurrentProcess().WorkingSet64 / 1048576.0:0} MB");
         loop.Shutdown();

@@ -43,6 +43,16 @@ public abstract class Behaviour : Component
     public void StopCoroutine(Coroutine routine) => GameLoop.Current.coroutines.Stop(routine);
     public void StopAllCoroutines() => GameLoop.Current.coroutines.StopAll(this);
 
+    /// <summary>
+    /// Calls <paramref name="method"/> after <paramref name="delay"/> seconds of scaled time, when a sequence that waited
+    /// as long would resume (paused while the object is inactive). Allocation-free with a delegate the caller keeps, so
+    /// per-ball timings use it instead of starting a sequence. <see cref="StopAllCoroutines"/> leaves it pending.
+    /// </summary>
+    public void Invoke(Action method, float delay) => GameLoop.Current.coroutines.Invoke(this, method, delay);
+
+    /// <summary>Drops this behaviour's pending <see cref="Invoke"/> calls.</summary>
+    public void CancelInvoke() => GameLoop.Current.coroutines.StopAll(this, sequences: false, calls: true);
+
     protected internal override Component CloneForInstantiate()
     {
         var copy = (Behaviour)base.CloneForInstantiate();

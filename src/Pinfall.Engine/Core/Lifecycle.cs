@@ -120,7 +120,7 @@ internal static class Lifecycle
         if (b.awoken) Guard(b, static x => x.OnDestroy());
         b.destroyed = true;
         GameLoop.Current.BehaviourDestroyed();
-        GameLoop.Current.coroutines.StopAll(b);
+        GameLoop.Current.coroutines.StopAll(b, sequences: true, calls: true);
     }
 
     /// <summary>A fault in one behaviour's hook is logged and never stops the frame.</summary>

@@ -34,6 +34,26 @@ public sealed class ObjectPool : Component
         return copy.transform;
     }
 
+    /// <summary>
+    /// Makes copies now until <paramref name="count"/> wait idle, so the first spawns in play build nothing. They are made
+    /// inactive: their Awake and OnEnable (and any random numbers those draw) run at their first spawn, as for a copy made then.
+    /// </summary>
+    public void Preload(string templateName, int count)
+    {
+        if (!templates.TryGetValue(templateName, out var template)) return;
+        var stack = idle[templateName];
+        bool shown = template.activeSelf;
+        template.SetActive(false);
+        try
+        {
+            while (stack.Count < count) Despawn(Create(templateName));
+        }
+        finally
+        {
+            template.SetActive(shown);
+        }
+    }
+
     /// <summary>An active instance of the template, or null when the pool has no such template.</summary>
     public Transform? Spawn(string templateName)
     {

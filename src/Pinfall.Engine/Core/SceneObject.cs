@@ -175,9 +175,16 @@ public sealed class SceneObject
     public static SceneObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in GameLoop.Current.objects)
-            if (o.tag == tag && o.activeInHierarchy) list.Add(o);
+        FindGameObjectsWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects with the tag, in creation order; a kept list makes it allocation-free.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in GameLoop.Current.objects)
+            if (o.tag == tag && o.activeInHierarchy) results.Add(o);
     }
 
     /// <summary>Counts active objects with the tag without allocating.</summary>

@@ -6,8 +6,10 @@ namespace Pinfall.Engine.Loop;
 /// <summary>A running timed sequence: a stack of enumerators so nested sequences resume their caller.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    internal readonly Behaviour owner;
+    internal Behaviour owner;
     internal readonly Stack<IEnumerator> stack = new();
+    /// <summary>Set for a delayed call (<see cref="Behaviour.Invoke"/>): one wait, then this call, instead of a routine.</summary>
+    internal Action? call;
     internal object? waitingOn;
     internal float resumeAt;
     internal bool finished;
@@ -20,6 +22,9 @@ public sealed class Coroutine : YieldInstruction
         stack.Push(routine);
     }
 
+    /// <summary>A delayed call's entry; never handed out, so the scheduler takes it back once it is over.</summary>
+    internal Coroutine(Behaviour owner) => this.owner = owner;
+
     public bool IsFinished => finished;
 }
 
@@ -28,6 +33,11 @@ internal sealed class CoroutineScheduler
 {
     readonly List<Coroutine> running = new();
     readonly List<Coroutine> snapshot = new();
+    /// <summary>Delayed calls that are over; they become <see cref="spareCalls"/> when no pass over the sequences can still see them.</summary>
+    readonly List<Coroutine> endedCalls = new();
+    readonly Stack<Coroutine> spareCalls = new();
+    /// <summary>What a delayed call waits on: only the time is read.</summary>
+    static readonly WaitForSeconds callWait = new(0f);
 
     public int Count => running.Count;
 
@@ -40,20 +50,41 @@ internal sealed class CoroutineScheduler
         return co;
     }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> once <paramref name="delay"/> seconds of scaled time have passed, exactly when a
+    /// sequence started now that waits that long and then makes the call would resume; with a kept delegate it allocates nothing.
+    /// </summary>
+    public void Invoke(Behaviour owner, Action call, float delay)
+    {
+        if (owner.destroyed) return;
+        var co = spareCalls.Count > 0 ? spareCalls.Pop() : new Coroutine(owner);
+        co.owner = owner;
+        co.call = call;
+        co.finished = false;
+        co.atEndOfFrame = false;
+        co.waitingOn = callWait;
+        co.resumeAt = Time.time + delay;
+        co.lastAdvancedFrame = Time.frameCount;
+        running.Add(co);
+    }
+
     public void Stop(Coroutine? co)
     {
-        if (co == null) return;
+        if (co == null || co.call != null) return;
         co.finished = true;
         running.Remove(co);
     }
 
-    public void StopAll(Behaviour owner)
+    /// <summary>Stops the owner's sequences, its delayed calls, or both (a destroyed behaviour).</summary>
+    public void StopAll(Behaviour owner, bool sequences = true, bool calls = false)
     {
         for (int i = running.Count - 1; i >= 0; i--)
         {
-            if (running[i].owner != owner) continue;
-            running[i].finished = true;
+            var co = running[i];
+            if (co.owner != owner || (co.call != null ? !calls : !sequences)) continue;
+            co.finished = true;
             running.RemoveAt(i);
+            if (co.call != null) EndCall(co);
         }
     }
 
@@ -63,9 +94,18 @@ internal sealed class CoroutineScheduler
         running.Clear();
     }
 
+    void EndCall(Coroutine co)
+    {
+        co.call = null;
+        endedCalls.Add(co);
+    }
+
     /// <summary>Resumes the sequences whose wait is over (phase 5 of the frame, or phase 9 for end-of-frame waits).</summary>
     public void Resume(bool endOfFrame)
     {
+        // Calls that ended before this pass are in no snapshot any more.
+        foreach (var co in endedCalls) spareCalls.Push(co);
+        endedCalls.Clear();
         snapshot.Clear();
         snapshot.AddRange(running);
         foreach (var co in snapshot)
@@ -79,7 +119,12 @@ internal sealed class CoroutineScheduler
             Advance(co);
         }
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].finished) running.RemoveAt(i);
+        {
+            var co = running[i];
+            if (!co.finished) continue;
+            running.RemoveAt(i);
+            if (co.call != null) EndCall(co);
+        }
     }
 
     static bool Ready(Coroutine co)
@@ -100,6 +145,14 @@ internal sealed class CoroutineScheduler
     void Advance(Coroutine co)
     {
         co.lastAdvancedFrame = Time.frameCount;
+        if (co.call != null)
+        {
+            co.finished = true;
+            co.waitingOn = null;
+            try { co.call(); }
+            catch (Exception e) { Debug.LogException(e); }
+            return;
+        }
         while (co.stack.Count > 0)
         {
             var top = co.stack.Peek();

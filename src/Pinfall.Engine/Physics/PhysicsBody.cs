@@ -21,6 +21,13 @@ internal sealed class PhysicsBody : IPoseListener
     internal readonly List<Collider> colliders = new(2);
     readonly List<RigidBodyShape> shapes = new(2);
     JBody? body;
+    /// <summary>
+    /// The Jitter body of an inactive object, kept in the world static and without shapes, where it takes no part in
+    /// anything, to be taken up again when the object is shown: hidden pins come back every rack.
+    /// </summary>
+    JBody? parked;
+    /// <summary>The shapes in <see cref="shapes"/> are built but off the Jitter body, which is parked.</summary>
+    bool shapesDetached;
     /// <summary>Centre of mass in the object's scaled local frame, in simulation lengths.</summary>
     Vector3 com;
     Vector3 builtScale;
@@ -144,7 +151,7 @@ internal sealed class PhysicsBody : IPoseListener
     {
         if (!owner.activeInHierarchy)
         {
-            if (body != null) ReleaseBody();
+            if (body != null) Park();
             return;
         }
         if (body == null) CreateBody();
@@ -153,6 +160,7 @@ internal sealed class PhysicsBody : IPoseListener
         if (scale != builtScale) shapesDirty = true;
         if (shapesDirty || settingsDirty || restoreVelocity || poseDirty || sleepRequested) world.changed = true;
         if (shapesDirty) Rebuild(scale);
+        else if (shapesDetached) Reattach();
         if (settingsDirty) ApplySettings();
         if (restoreVelocity) RestoreVelocity();
         // Static and kinematic objects may be carried by a moving parent, which tells no listener.
@@ -172,11 +180,18 @@ internal sealed class PhysicsBody : IPoseListener
 
     void CreateBody()
     {
+        settingsDirty = poseDirty = restoreVelocity = true;
+        if (parked != null)
+        {
+            body = parked;
+            parked = null;
+            return;
+        }
         body = world.Jitter.CreateRigidBody();
         body.Tag = this;
         body.BeginCollide += world.beginCollide;
         body.EndCollide += world.endCollide;
-        shapesDirty = settingsDirty = poseDirty = restoreVelocity = true;
+        shapesDirty = true;
         builtScale = new Vector3(float.NaN);
     }
 
@@ -195,24 +210,56 @@ internal sealed class PhysicsBody : IPoseListener
     internal void Abandon()
     {
         Detach();
-        body = null;
+        body = parked = null;
         if (rigidBody != null) rigidBody.attached = null;
         foreach (var c in colliders) c.attached = null;
     }
 
-    /// <summary>Takes the body out of the simulation (inactive object or no components left); touching objects get their exit.</summary>
+    /// <summary>Takes the body out of the world for good (no components left); touching objects get their exit.</summary>
     internal void ReleaseBody()
     {
-        if (body == null) return;
-        world.contacts.ForgetBody(this);
+        var b = body ?? parked;
+        if (b == null) return;
+        if (body != null) world.contacts.ForgetBody(this);
         ForgetShapes();
-        if (rigidBody != null)
-        {
-            rigidBody.storedVelocity = Vector3.Zero;
-            rigidBody.storedAngularVelocity = Vector3.Zero;
-        }
-        if (!world.Jitter.IsDisposed) world.Jitter.Remove(body);
+        ForgetStoredVelocity();
+        if (!world.Jitter.IsDisposed) world.Jitter.Remove(b);
+        body = parked = null;
+    }
+
+    /// <summary>
+    /// The object went inactive: the body leaves the simulation as if removed (touching objects get their exit), but the
+    /// Jitter body and its shapes are kept, so showing the object again builds nothing.
+    /// </summary>
+    void Park()
+    {
+        var b = body!;
+        world.contacts.ForgetBody(this);
+        // One by one: Jitter's ClearShapes allocates.
+        for (int i = shapes.Count - 1; i >= 0; i--) b.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        shapesDetached = shapes.Count > 0;
+        if (b.MotionType != MotionType.Static) b.MotionType = MotionType.Static;
+        ForgetStoredVelocity();
+        parked = b;
         body = null;
+    }
+
+    /// <summary>Shown again with nothing changed: the kept shapes go back on the body, as the last rebuild left them.</summary>
+    void Reattach()
+    {
+        var b = body!;
+        foreach (var s in shapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
+        shapesDetached = false;
+        SetMotion(b, MotionOf());
+        settingsDirty = true;
+        poseDirty = true;
+    }
+
+    void ForgetStoredVelocity()
+    {
+        if (rigidBody == null) return;
+        rigidBody.storedVelocity = Vector3.Zero;
+        rigidBody.storedAngularVelocity = Vector3.Zero;
     }
 
     internal void Detach()
@@ -220,10 +267,17 @@ internal sealed class PhysicsBody : IPoseListener
         if (owner.transform.poseListener == this) owner.transform.poseListener = null;
     }
 
-    void ForgetShapes()
+    /// <summary>Forgets the shapes, taking those still on it off the Jitter body first when it stays (one by one: Jitter's ClearShapes allocates).</summary>
+    void ForgetShapes(JBody? takeOff = null)
     {
-        foreach (var s in shapes) world.shapeOwners.Remove(s.ShapeId);
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var s = shapes[i];
+            world.shapeOwners.Remove(s.ShapeId);
+            if (takeOff != null && s.RigidBody == takeOff) takeOff.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
         shapes.Clear();
+        shapesDetached = false;
     }
 
     void Rebuild(Vector3 scale)
@@ -231,10 +285,9 @@ internal sealed class PhysicsBody : IPoseListener
         var b = body!;
         // Shapes removed by hand raise no end-of-contact, so the pairs are closed here.
         world.contacts.ForgetBody(this);
-        ForgetShapes();
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ForgetShapes(b);
 
-        var motion = rigidBody == null ? MotionType.Static : rigidBody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var motion = MotionOf();
         var raw = world.scratchShapes;
         var offsets = world.scratchOffsets;
         var owners = world.scratchColliders;
@@ -292,12 +345,19 @@ internal sealed class PhysicsBody : IPoseListener
         b.Friction = friction;
         b.Restitution = restitution;
 
-        var previous = b.MotionType;
-        if (previous != motion) b.MotionType = motion;
+        SetMotion(b, motion);
         builtScale = scale;
         shapesDirty = false;
         settingsDirty = true;
         poseDirty = true;
+    }
+
+    MotionType MotionOf() => rigidBody == null ? MotionType.Static : rigidBody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+    void SetMotion(JBody b, MotionType motion)
+    {
+        var previous = b.MotionType;
+        if (previous != motion) b.MotionType = motion;
         if (motion == MotionType.Dynamic && previous != MotionType.Dynamic) restoreVelocity = true;
     }
 

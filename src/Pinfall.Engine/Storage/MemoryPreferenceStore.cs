@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pinfall.Engine.Storage;
 
 /// <summary>A store that lives in memory only (tests); the file store builds on it.</summary>
@@ -12,8 +14,30 @@ public class MemoryPreferenceStore : IPreferenceStore
     public float GetFloat(string key, float defaultValue) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue) => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
+    // Counts are saved every ball: a number already stored is changed in its own box instead of boxing a new one.
+    // The boxes are this store's alone (made by these setters or by loading), so no reader holds one to see it change.
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old is int i)
+        {
+            if (i == value) return;
+            Unsafe.Unbox<int>(old) = value;
+            dirty = true;
+        }
+        else Set(key, value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (values.TryGetValue(key, out var old) && old is float f)
+        {
+            if (f.Equals(value)) return;
+            Unsafe.Unbox<float>(old) = value;
+            dirty = true;
+        }
+        else Set(key, value);
+    }
+
     public void SetString(string key, string value) => Set(key, value ?? "");
 
     void Set(string key, object value)

@@ -108,7 +108,8 @@ public class Animation : Behaviour
     void Bind(AnimationClip c)
     {
         var curves = c.Curves;
-        if (targets.Length != curves.Count)
+        // Grown only: clips of different lengths played in turn (the score board's enter and exit) reuse the arrays.
+        if (targets.Length < curves.Count)
         {
             targets = new Transform?[curves.Count];
             widgets = new UiWidget?[curves.Count];

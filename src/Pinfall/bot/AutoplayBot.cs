@@ -27,7 +27,9 @@ public sealed class AutoplayBot : Behaviour
     Vector2 swipeFrom;
     float swipeSide, swipeRise;
     bool gameRecorded;
-    readonly StringBuilder line = new();
+    // Long enough for the longest summary line, so writing one never grows it.
+    readonly StringBuilder line = new(160);
+    readonly List<SceneObject> standing = new(10);
 
     public int GamesPlayed => gamesPlayed;
     public bool Finished => gamesPlayed >= gamesToPlay;
@@ -78,14 +80,14 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     void BeginSwipe()
     {
-        var standing = SceneObject.FindGameObjectsWithTag("ball");
+        SceneObject.FindGameObjectsWithTag("ball", standing);
         float aimX;
-        if (standing.Length == 10 || standing.Length == 0) aimX = PocketX + Gaussian() * FirstBallSpread;
+        if (standing.Count == 10 || standing.Count == 0) aimX = PocketX + Gaussian() * FirstBallSpread;
         else
         {
             float sum = 0;
             foreach (var pin in standing) sum += pin.transform.position.X;
-            aimX = sum / standing.Length + Gaussian() * SpareBallSpread;
+            aimX = sum / standing.Count + Gaussian() * SpareBallSpread;
         }
         if (GameRandom.value < GutterChance) aimX = (GameRandom.value < 0.5f ? -1 : 1) * GameRandom.Range(14f, 22f);
         swipeSide = aimX * PixelsPerUnitOfAim;
@@ -147,7 +149,7 @@ public sealed class AutoplayBot : Behaviour
                 CountMark(frame, b, m, sheet);
             }
         }
-        output.WriteLine(line.ToString());
+        output.WriteLine(line);
     }
 
     void CountMark(int frame, int ball, string mark, ScoreManager sheet)

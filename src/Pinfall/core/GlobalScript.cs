@@ -1,4 +1,3 @@
-using System.Collections;
 using Pinfall.Data;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
@@ -44,9 +43,12 @@ public sealed class GlobalScript : Behaviour
 
     const string StandingTag = "ball";
     const string FallenTag = "ball_destroy";
-    static readonly WaitForSeconds stateDelay = new(0.5f);
-    static readonly WaitForSeconds celebrationDelay = new(1.3f);
-    static readonly WaitForSeconds gameOverDelay = new(0.7f);
+    const float StateDelay = 0.5f;
+    const float CelebrationDelay = 1.3f;
+    const float GameOverDelay = 0.7f;
+    // The round flow's timings are delayed calls of kept delegates: a sequence started per ball would allocate.
+    Action? enterGame, showGameOver, afterSpare, afterStrike, afterTurkey;
+    readonly List<SceneObject> fallen = new(10);
 
     /// <summary>Statics outlive the scene; a fresh process (or a test) starts them over.</summary>
     public static void ResetStatics()
@@ -89,14 +91,10 @@ public sealed class GlobalScript : Behaviour
         startChangeBallMatAlpha = true;
         ballMatAlphaChange.color = new Color(1, 1, 1, 0);
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Normal);
-        StartCoroutine(WaitToChangeGameState());
+        Invoke(enterGame ??= EnterGame, StateDelay);
     }
 
-    IEnumerator WaitToChangeGameState()
-    {
-        yield return stateDelay;
-        GameState.state = GameState.State.InGame;
-    }
+    void EnterGame() => GameState.state = GameState.State.InGame;
 
     public void ShowTeach()
     {
@@ -187,7 +185,8 @@ public sealed class GlobalScript : Behaviour
         if (judged && !texiao_strike && !texiao_spare && !texiao_turkey
             && ((Count_Init == 1 && ScoreManager.Round_current <= 5) || ScoreManager.Round_current == 6))
         {
-            foreach (var fallen in SceneObject.FindGameObjectsWithTag(FallenTag)) fallen.SetActive(false);
+            SceneObject.FindGameObjectsWithTag(FallenTag, fallen);
+            foreach (var pin in fallen) pin.SetActive(false);
             GameState_Judge = false;
             ScoreManager.instance?.UpdateScore();
         }
@@ -195,17 +194,17 @@ public sealed class GlobalScript : Behaviour
         if (!texiao_Time_BeginCount && texiao_spare)
         {
             AudioController.instance?.playClip(AudioName.spare);
-            StartCoroutine(ShowSpare());
+            ShowSpare();
         }
         if (!texiao_Time_BeginCount && texiao_strike)
         {
             AudioController.instance?.playClip(AudioName.strike);
-            StartCoroutine(ShowStrike());
+            ShowStrike();
         }
         if (!texiao_Time_BeginCount && texiao_turkey)
         {
             AudioController.instance?.playClip(AudioName.turkey);
-            StartCoroutine(ShowTurkey());
+            ShowTurkey();
         }
 
         if (WhetherToInit && Count_Init == 1 && !round_10_thirdJudge && !round_10_twoballSpare)
@@ -365,47 +364,59 @@ public sealed class GlobalScript : Behaviour
     void EndGame()
     {
         if (isGameOver) return;
-        StartCoroutine(ShowGameOver());
+        Invoke(showGameOver ??= ShowGameOver, GameOverDelay);
         isGameOver = true;
     }
 
-    IEnumerator ShowGameOver()
+    void ShowGameOver()
     {
-        yield return gameOverDelay;
         GameState.state = GameState.State.GameOver;
         GameSceneManager.instance?.JudgeShowWhichWindow();
     }
 
-    IEnumerator ShowSpare()
+    // Each celebration arms its ending before it starts, so both run in the turn a sequence doing the two would have.
+    void ShowSpare()
     {
+        Invoke(afterSpare ??= AfterSpare, CelebrationDelay);
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowSpare();
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Spare);
-        yield return celebrationDelay;
+    }
+
+    void AfterSpare()
+    {
         BackTo_Position();
         Reset_variables();
         spareCount += 1;
         GameDate.saveSpareCount(GameDate.spareCount + 1);
     }
 
-    IEnumerator ShowStrike()
+    void ShowStrike()
     {
+        Invoke(afterStrike ??= AfterStrike, CelebrationDelay);
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowStrike();
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
-        yield return celebrationDelay;
+    }
+
+    void AfterStrike()
+    {
         BackTo_Position();
         Reset_variables();
         strikeCount += 1;
         GameDate.saveStrikeCount(GameDate.strikeCount + 1);
     }
 
-    IEnumerator ShowTurkey()
+    void ShowTurkey()
     {
+        Invoke(afterTurkey ??= AfterTurkey, CelebrationDelay);
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowTurkey();
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
-        yield return celebrationDelay;
+    }
+
+    void AfterTurkey()
+    {
         BackTo_Position();
         Reset_variables();
         strikeCount += 1;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Pinfall.Data;
 using Pinfall.Engine.Core;
@@ -25,7 +24,8 @@ public sealed class ScoreManager : Behaviour
     public string Round1 = "", Round2 = "", Round3 = "", Round4 = "", Round5 = "", Round10 = "";
     public string ScoreTotal = "";
 
-    static readonly WaitForSeconds labelDelay = new(1f);
+    const float LabelDelay = 1f;
+    Action? updateScoreInfo;
 
     public override void Awake() => instance = this;
 
@@ -61,13 +61,8 @@ public sealed class ScoreManager : Behaviour
         WriteCurrentMark();
         RecomputeTotals();
         GameSceneManager.instance?.ShowScoreBoard();
-        StartCoroutine(WaitToUpdateScoreInfo());
-    }
-
-    IEnumerator WaitToUpdateScoreInfo()
-    {
-        yield return labelDelay;
-        UpdateScoreInfo();
+        // The labels follow when the board has come in; a kept delegate, as this runs every ball.
+        Invoke(updateScoreInfo ??= UpdateScoreInfo, LabelDelay);
     }
 
     public void UpdateScoreInfo()
@@ -244,5 +239,5 @@ public sealed class ScoreManager : Behaviour
 
     static readonly string[] digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11" };
     static string Digit(int d) => (uint)d < digits.Length ? digits[d] : d.ToString(CultureInfo.InvariantCulture);
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    static string Number(int n) => NumberText.Of(n);
 }

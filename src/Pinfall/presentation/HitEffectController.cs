@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
@@ -13,7 +12,8 @@ public sealed class HitEffectController : Behaviour
     public static HitEffectController? instance;
     ObjectPool? carHitPool;
     readonly List<Transform> listCurrent = new();
-    static readonly WaitForSeconds hideDelay = new(1f);
+    const float HideDelay = 1f;
+    Action? hideOldest;
 
     public IReadOnlyList<Transform> Live => listCurrent;
 
@@ -21,6 +21,8 @@ public sealed class HitEffectController : Behaviour
     {
         instance = this;
         carHitPool = GetComponent<ObjectPool>();
+        // One burst a ball, each gone in a second: two ready copies mean the first hit of a game builds none.
+        carHitPool?.Preload(TemplateName, 2);
     }
 
     public void InitEffect(Vector3 pos)
@@ -29,20 +31,22 @@ public sealed class HitEffectController : Behaviour
         var ts = carHitPool.Spawn(TemplateName);
         if (ts == null) return;
         ts.position = pos;
-        StartCoroutine(WaitToHide(ts));
+        // Every burst lives as long, so the call due first is the oldest burst's; a kept delegate, as this runs every ball.
+        Invoke(hideOldest ??= HideOldest, HideDelay);
         listCurrent.Add(ts);
     }
 
-    IEnumerator WaitToHide(Transform ts)
+    void HideOldest()
     {
-        yield return hideDelay;
+        if (listCurrent.Count == 0) return;
+        var ts = listCurrent[0];
         carHitPool?.Despawn(ts);
-        listCurrent.Remove(ts);
+        listCurrent.RemoveAt(0);
     }
 
     public void retry()
     {
-        StopAllCoroutines();
+        CancelInvoke();
         if (listCurrent.Count == 0) return;
         foreach (var ts in listCurrent) carHitPool?.Despawn(ts);
         listCurrent.Clear();

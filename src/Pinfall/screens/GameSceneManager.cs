@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pinfall.Core;
@@ -45,7 +44,9 @@ public sealed class GameSceneManager : Behaviour
     bool isScoreBoardIn;
     ScreenChange loading = null!;
 
-    static readonly WaitForSeconds wait01 = new(0.1f), wait02 = new(0.2f), wait03 = new(0.3f), wait05 = new(0.5f), wait1 = new(1f);
+    const float BannerTime = 1f, MaskTime = 0.2f, ButtonDelay = 0.3f, PauseHideTime = 0.5f, GameOverDelay = 0.1f;
+    // The screen's timings are delayed calls of kept delegates, made once: a sequence per banner or click would allocate.
+    Action? hideSpare, hideStrike, hideTurkey, hideMask, openPause, closePause, showGameOverInterface, afterRateConfirm, afterRateCancel, retry, backToHall;
 
     /// <summary>The loading state of the way back to the hall.</summary>
     public ScreenChange Loading => loading;
@@ -166,22 +167,16 @@ public sealed class GameSceneManager : Behaviour
         if (GameDate.showTeach && teachFinger != null) MyUiTools.DisableUIObject(teachFinger);
     }
 
-    public void ShowSpare() => ShowBanner(spareObj, spare);
-    public void ShowStrike() => ShowBanner(strikeObj, strike);
-    public void ShowTurkey() => ShowBanner(turkeyObj, turkey);
+    public void ShowSpare() => ShowBanner(spareObj, spare, hideSpare ??= () => spareObj?.SetActive(false));
+    public void ShowStrike() => ShowBanner(strikeObj, strike, hideStrike ??= () => strikeObj?.SetActive(false));
+    public void ShowTurkey() => ShowBanner(turkeyObj, turkey, hideTurkey ??= () => turkeyObj?.SetActive(false));
 
-    void ShowBanner(SceneObject? banner, Animation? anim)
+    void ShowBanner(SceneObject? banner, Animation? anim, Action hide)
     {
         if (banner == null) return;
         banner.SetActive(true);
         anim?.Play();
-        StartCoroutine(WaitToHideGameWarning(banner));
-    }
-
-    IEnumerator WaitToHideGameWarning(SceneObject banner)
-    {
-        yield return wait1;
-        banner.SetActive(false);
+        Invoke(hide, BannerTime);
     }
 
     public void ShowScoreBoard()
@@ -225,27 +220,20 @@ public sealed class GameSceneManager : Behaviour
     void ShowEffect()
     {
         GameWindow_Mask?.SetActive(true);
-        StartCoroutine(HideEffect());
-    }
-
-    IEnumerator HideEffect()
-    {
-        yield return wait02;
-        GameWindow_Mask?.SetActive(false);
+        Invoke(hideMask ??= () => GameWindow_Mask?.SetActive(false), MaskTime);
     }
 
     void InGame_PauseBtnClick()
     {
         if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) return;
         ShowEffect();
-        StartCoroutine(InGame_PauseBtnClickCor());
+        Invoke(openPause ??= OpenPause, ButtonDelay);
     }
 
-    IEnumerator InGame_PauseBtnClickCor()
+    void OpenPause()
     {
-        yield return wait03;
         // The ball may have been thrown in the meantime; the lane pauses only while it waits at the foul line.
-        if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) yield break;
+        if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) return;
         ShowPause();
     }
 
@@ -268,13 +256,7 @@ public sealed class GameSceneManager : Behaviour
     {
         ShowEffect();
         HidePause();
-        StartCoroutine(Pause_ResumeBtnClickCor());
-    }
-
-    IEnumerator Pause_ResumeBtnClickCor()
-    {
-        yield return wait05;
-        GameWindow_Pause?.SetActive(false);
+        Invoke(closePause ??= () => GameWindow_Pause?.SetActive(false), PauseHideTime);
     }
 
     void Pause_ExitBtnClick()
@@ -302,7 +284,7 @@ public sealed class GameSceneManager : Behaviour
     {
         int n = GameDate.adsCount;
         if (n != 0 && n % 3 == 0 && !GameDate.WhetherHasRateApp) ShowDialoge();
-        else StartCoroutine(WaitToShowGameOverInterface());
+        else ShowGameOver();
         GameDate.saveadsCount(n + 1);
     }
 
@@ -310,27 +292,24 @@ public sealed class GameSceneManager : Behaviour
     public static int TicketsEarned(int score, int spares, int strikes, int misses) =>
         Math.Max(0, score / 3 + 2 * spares + 5 * strikes - 3 * misses);
 
-    IEnumerator WaitToShowGameOverInterface()
+    void ShowGameOverInterface()
     {
-        yield return wait01;
         AudioController.instance?.playClip(AudioName.cheer);
         var sheet = ScoreManager.instance;
         var round = GlobalScript.instance;
         string total = sheet?.ScoreTotal ?? "";
         if (GameOver_FinalScore != null) GameOver_FinalScore.text = total;
         int spares = round?.spareCount ?? 0, strikes = round?.strikeCount ?? 0, misses = round?.missCount ?? 0;
-        if (GameOver_SpareCount != null) GameOver_SpareCount.text = spares.ToString(CultureInfo.InvariantCulture);
-        if (GameOver_StrikeCount != null) GameOver_StrikeCount.text = strikes.ToString(CultureInfo.InvariantCulture);
+        if (GameOver_SpareCount != null) GameOver_SpareCount.text = NumberText.Of(spares);
+        if (GameOver_StrikeCount != null) GameOver_StrikeCount.text = NumberText.Of(strikes);
         int score = int.TryParse(total, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 0;
         int t = TicketsEarned(score, spares, strikes, misses);
-        if (GameOver_TicketsEarnCount != null) GameOver_TicketsEarnCount.text = t.ToString(CultureInfo.InvariantCulture);
+        if (GameOver_TicketsEarnCount != null) GameOver_TicketsEarnCount.text = NumberText.Of(t);
         GameDate.saveTicketCount(t + GameDate.TicketCount);
         GameWindow_GameOver?.SetActive(true);
     }
 
-    IEnumerator WaitToShowGameOverInterfaceAfterRate() => WaitToShowGameOverInterface();
-
-    public void ShowGameOver() => StartCoroutine(WaitToShowGameOverInterface());
+    public void ShowGameOver() => Invoke(showGameOverInterface ??= ShowGameOverInterface, GameOverDelay);
     public void HideGameOver() => GameWindow_GameOver?.SetActive(false);
     public void ShowDialoge()
     {
@@ -341,7 +320,7 @@ public sealed class GameSceneManager : Behaviour
     public void HideDialoge()
     {
         GameWindow_Dialoge?.SetActive(false);
-        StartCoroutine(WaitToShowGameOverInterfaceAfterRate());
+        ShowGameOver();
     }
 
     // One answer per request: a second tap before the dialog closes would credit the game's tickets twice.
@@ -352,12 +331,11 @@ public sealed class GameSceneManager : Behaviour
         if (rateAnswered) return;
         rateAnswered = true;
         ShowEffect();
-        StartCoroutine(Dialoge_ConfirmBtnClickCor());
+        Invoke(afterRateConfirm ??= AfterRateConfirm, ButtonDelay);
     }
 
-    IEnumerator Dialoge_ConfirmBtnClickCor()
+    void AfterRateConfirm()
     {
-        yield return wait03;
         GameDate.internalShowApp();
         GameDate.saveRateApp(true);
         HideDialoge();
@@ -368,36 +346,23 @@ public sealed class GameSceneManager : Behaviour
         if (rateAnswered) return;
         rateAnswered = true;
         ShowEffect();
-        StartCoroutine(Dialoge_CancelBtnClickCor());
-    }
-
-    IEnumerator Dialoge_CancelBtnClickCor()
-    {
-        yield return wait03;
-        HideDialoge();
+        Invoke(afterRateCancel ??= HideDialoge, ButtonDelay);
     }
 
     void GameOver_RetryBtnClick()
     {
         ShowEffect();
-        StartCoroutine(GameOver_RetryBtnClickCor());
-    }
-
-    IEnumerator GameOver_RetryBtnClickCor()
-    {
-        yield return wait03;
-        GlobalScript.instance?.reset();
+        Invoke(retry ??= () => GlobalScript.instance?.reset(), ButtonDelay);
     }
 
     void GameOver_MenuBtnClick()
     {
         ShowEffect();
-        StartCoroutine(GameOver_MenuBtnClickCor());
+        Invoke(backToHall ??= BackToHall, ButtonDelay);
     }
 
-    IEnumerator GameOver_MenuBtnClickCor()
+    void BackToHall()
     {
-        yield return wait03;
         GlobalScript.instance?.reset();
         AudioController.instance?.stopAllClip();
         SceneFadeIn.instance?.reset(0.03f);

@@ -105,4 +105,76 @@ public sealed class SequenceTests
         Assert.Equal(2, marks.Count);
         Assert.Equal(-1, marks[1]);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void Invoke_calls_on_the_frame_and_in_the_turn_of_a_sequence_that_waits_as_long(float delay)
+    {
+        using var w = new TestWorld();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<(string what, int frame)>();
+        IEnumerator Waiter(string what)
+        {
+            yield return new WaitForSeconds(delay);
+            log.Add((what, Time.frameCount));
+        }
+        w.Step(3);
+        host.StartCoroutine(Waiter("a"));
+        host.Invoke(() => log.Add(("b", Time.frameCount)), delay);
+        host.StartCoroutine(Waiter("c"));
+        w.Step(40);
+        Assert.Equal(new[] { "a", "b", "c" }, log.ConvertAll(e => e.what));
+        Assert.All(log, e => Assert.Equal(log[0].frame, e.frame));
+        Assert.True(log[0].frame > 3);
+        Assert.Equal(0, w.Loop.RunningSequences);
+    }
+
+    [Fact]
+    public void Invoke_waits_while_its_object_is_inactive_outlives_StopAllCoroutines_and_is_dropped_by_CancelInvoke_or_destroy()
+    {
+        using var w = new TestWorld();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var other = new SceneObject("o").AddComponent<Host>();
+        var calls = new List<string>();
+        host.Invoke(() => calls.Add("kept"), 0.05f);
+        host.StopAllCoroutines();
+        host.gameObject.SetActive(false);
+        w.Step(20);
+        Assert.Empty(calls);
+        host.gameObject.SetActive(true);
+        w.Step();
+        Assert.Equal(new[] { "kept" }, calls);
+
+        host.Invoke(() => calls.Add("cancelled"), 0.05f);
+        other.Invoke(() => calls.Add("other"), 0.05f);
+        host.CancelInvoke();
+        var doomed = new SceneObject("d").AddComponent<Host>();
+        doomed.Invoke(() => calls.Add("destroyed"), 0.05f);
+        SceneObject.Destroy(doomed.gameObject);
+        w.Step(20);
+        Assert.Equal(new[] { "kept", "other" }, calls);
+        Assert.Equal(0, w.Loop.RunningSequences);
+    }
+
+    [Fact]
+    public void A_call_may_arm_the_next_and_cancel_its_owners_other_calls()
+    {
+        using var w = new TestWorld();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var frames = new List<int>();
+        int left = 5;
+        Action tick = null!;
+        tick = () =>
+        {
+            frames.Add(Time.frameCount);
+            host.CancelInvoke();
+            if (--left > 0) host.Invoke(tick, 0.1f);
+        };
+        host.Invoke(tick, 0.1f);
+        host.Invoke(() => frames.Add(-1), 0.15f);
+        w.Step(100);
+        Assert.Equal(5, frames.Count);
+        for (int i = 1; i < frames.Count; i++) Assert.InRange(frames[i] - frames[i - 1], 10, 11);
+    }
 }

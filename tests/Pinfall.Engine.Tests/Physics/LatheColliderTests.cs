@@ -121,4 +121,94 @@ public sealed class LatheColliderTests
         Assert.Equal(across, inertia.M33, 2);
         Assert.Equal(0f, inertia.M12);
     }
+
+    [Fact]
+    public void The_shape_follows_a_profile_edited_and_assigned_again_and_every_change_of_scale_also_while_hidden()
+    {
+        using var w = new TestWorld();
+        Physics.gravity = Vector3.Zero;
+        var profile = (Vector2[])Profile.Clone();
+        var pin = LathePin(Vector3.Zero, profile);
+        var down = new Vector3(0, 50, 0);
+        w.Step(2);
+        Near(35f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+
+        for (int i = 0; i < profile.Length; i++) profile[i].Y *= 0.5f;
+        pin.GetComponent<LatheCollider>()!.profile = profile;
+        w.Step(2);
+        Near(42.5f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+
+        pin.transform.localScale = new Vector3(1, 2, 1);
+        w.Step(2);
+        Near(35f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+        pin.transform.localScale = Vector3.One;
+        w.Step(2);
+        Near(42.5f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+
+        // Changed while hidden: shown again, it has the new shape, not the one it was hidden with.
+        pin.SetActive(false);
+        w.Step(2);
+        pin.GetComponent<LatheCollider>()!.profile = Profile;
+        pin.SetActive(true);
+        w.Step(2);
+        Near(35f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+        pin.SetActive(false);
+        w.Step(2);
+        pin.transform.localScale = new Vector3(1, 0.5f, 1);
+        pin.SetActive(true);
+        w.Step(2);
+        Near(42.5f, DistanceFrom(down, -Vector3.UnitY), 0.02f);
+    }
+
+    [Fact]
+    public void A_pin_hidden_and_shown_again_stands_where_it_was_put_and_goes_down_to_the_next_ball()
+    {
+        using var w = new TestWorld();
+        Physics.gravity = new Vector3(0, -386f, 0);
+        Floor(depth: 400);
+        var pin = LathePin(Vector3.Zero, Profile);
+        var ball = Ball("Ball", new Vector3(0, 4, -60));
+        var pinBody = pin.GetComponent<RigidBody>()!;
+        var ballBody = ball.GetComponent<RigidBody>()!;
+        w.Step(50);
+        var jitterBody = pinBody.attached!.Body!;
+        var jitterShape = jitterBody.Shapes[0];
+        int bodies = w.Loop.GetModule<PhysicsWorld>()!.Jitter.RigidBodies.Count;
+        float[] spots = { 0f, 30f, -30f };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            float x = spots[i];
+            if (i > 0)
+            {
+                // Set up again as the game does between balls: hidden, put on a spot at rest, shown.
+                pin.SetActive(false);
+                ball.SetActive(false);
+                Assert.False(Physics.Raycast(new Ray(new Vector3(x, 50, 0), -Vector3.UnitY), out var under) && under.gameObject == pin);
+                pin.transform.position = new Vector3(x, 0, 0);
+                pin.transform.rotation = Quaternion.Identity;
+                pinBody.velocity = pinBody.angularVelocity = Vector3.Zero;
+                ball.transform.position = new Vector3(x, 4, -60);
+                ball.transform.rotation = Quaternion.Identity;
+                ballBody.velocity = ballBody.angularVelocity = Vector3.Zero;
+                pin.SetActive(true);
+                ball.SetActive(true);
+                w.Step(100);
+
+                Assert.True(Upright(pin), $"the pin shown again at x = {x} does not stand: up {pin.transform.up}");
+                Near(x, pin.transform.position.X);
+                Near(0f, pin.transform.position.Y, 0.15f);
+                Near(0f, pin.transform.position.Z);
+                Assert.InRange(pinBody.velocity.Length(), 0f, 0.5f);
+                Assert.True(Physics.Raycast(new Ray(new Vector3(x, 50, 0), -Vector3.UnitY), out var top) && top.gameObject == pin, "a ray from above misses the pin");
+                Near(35f, top.distance, 0.2f);
+                // The hidden objects' bodies and shapes were taken up again, not built anew.
+                Assert.Same(jitterBody, pinBody.attached!.Body);
+                Assert.Same(jitterShape, Assert.Single(jitterBody.Shapes));
+                Assert.Equal(bodies, w.Loop.GetModule<PhysicsWorld>()!.Jitter.RigidBodies.Count);
+            }
+            ballBody.velocity = new Vector3(0, 0, 320);
+            w.Step(150);
+            Assert.True(Vector3.Dot(pin.transform.up, Vector3.UnitY) < 0.5f, $"the pin at x = {x} was not knocked down: up {pin.transform.up}");
+        }
+    }
 }

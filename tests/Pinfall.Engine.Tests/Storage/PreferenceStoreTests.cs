@@ -72,4 +72,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(99, new JsonPreferenceStore(File_).GetInt("Bowling_Ticket", 0));
         Assert.False(File.Exists(File_ + ".tmp"));
     }
+
+    [Fact]
+    public void A_number_changed_ball_after_ball_reads_back_and_reaches_the_file_each_time()
+    {
+        var s = new JsonPreferenceStore(File_);
+        for (int n = 1; n <= 3; n++)
+        {
+            // Every other round starts from what the file holds, so loaded entries are changed too.
+            if (n == 3) s = new JsonPreferenceStore(File_);
+            s.SetInt("Bowling_Strike", n);
+            s.SetFloat("Bowling_Music", n * 0.25f);
+            Assert.Equal(n, s.GetInt("Bowling_Strike", -1));
+            Assert.Equal(n, s.Values["Bowling_Strike"]);
+            s.Flush();
+            var again = new JsonPreferenceStore(File_);
+            Assert.Equal(n, again.GetInt("Bowling_Strike", -1));
+            Assert.Equal(n * 0.25f, again.GetFloat("Bowling_Music", -1));
+        }
+        s.SetString("Bowling_Strike", "x");
+        Assert.Equal(-1, s.GetInt("Bowling_Strike", -1));
+        s.SetInt("Bowling_Strike", 4);
+        s.Flush();
+        Assert.Equal(4, new JsonPreferenceStore(File_).GetInt("Bowling_Strike", 0));
+    }
 }

@@ -60,6 +60,12 @@ public sealed class AnimationTests
         Assert.False(anim.IsPlaying("GameWindow_Pause_Show"));
         kit.World.Step(30);
         Assert.Equal(-1010f, centre.transform.localPosition.Y);
+        // Back to the longer clip after the shorter one: both of its curves drive their objects again.
+        anim.Play("GameWindow_Pause_Show");
+        Assert.Equal(0f, window.alpha);
+        kit.World.Step(60);
+        Assert.Equal(Vector3.Zero, centre.transform.localPosition);
+        Assert.Equal(1f, window.alpha);
         Assert.False(anim.Play("NoSuchClip"));
     }
 

@@ -49,6 +49,19 @@ public sealed class HitEffectTests
     }
 
     [Fact]
+    public void Two_bursts_wait_ready_from_start_up_and_the_first_hits_use_them()
+    {
+        using var h = Hall();
+        Assert.Equal(2, Pool.IdleCount(HitEffectController.TemplateName));
+        Effects.InitEffect(Vector3.Zero);
+        Effects.InitEffect(Vector3.One);
+        Assert.Equal(0, Pool.IdleCount(HitEffectController.TemplateName));
+        Assert.All(Effects.Live, t => Assert.True(t.gameObject.activeSelf));
+        h.Step(110);
+        Assert.Equal(2, Pool.IdleCount(HitEffectController.TemplateName));
+    }
+
+    [Fact]
     public void Retry_returns_every_live_effect_once()
     {
         using var h = Hall();
