@@ -44,11 +44,11 @@ public sealed class GameBench : IFigureBench
         table.Add(Name, "resident memory in the hall / after ten games", $"{hallRss / 1048576.0:0} MB / {Process.GetCurrentProcess().WorkingSet64 / 1048576.0:0} MB");
         loop.Shutdown();
 
+        // Steady play: after a first game has grown the physics library's pools, 20 s into the second.
         var (loop2, bot2) = Boot(games: 3);
-        RunUntil(loop2, () => Pinfall.Core.PlayerManager.instance != null, 5000);
+        RunUntil(loop2, () => bot2.GamesPlayed >= 1 && Pinfall.Core.PlayerManager.instance != null, 200_000);
         long rolling = SteadyBytes(loop2, frames: 2000, () => true, warm: 200, untilHall: false);
-        table.Add(Name, "managed bytes per frame, game in play (throws, rolling, pins flying)", $"{rolling / 2000.0:0.##}", "0");
-        _ = bot2;
+        table.Add(Name, "managed bytes per frame, second game in play (throws, rolling, pins flying)", $"{rolling / 2000.0:0.##}", "0");
         loop2.Shutdown();
     }
 
