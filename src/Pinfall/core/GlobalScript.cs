@@ -47,7 +47,7 @@ public sealed class GlobalScript : Behaviour
     const float CelebrationDelay = 1.3f;
     const float GameOverDelay = 0.7f;
     // The round flow's timings are delayed calls of kept delegates: a sequence started per ball would allocate.
-    Action? enterGame, showGameOver, afterSpare, afterStrike, afterTurkey;
+    Action? waitToChangeGameState, showGameOver, afterSpare, afterStrike, afterTurkey;
     readonly List<SceneObject> fallen = new(10);
 
     /// <summary>Statics outlive the scene; a fresh process (or a test) starts them over.</summary>
@@ -91,10 +91,11 @@ public sealed class GlobalScript : Behaviour
         startChangeBallMatAlpha = true;
         ballMatAlphaChange.color = new Color(1, 1, 1, 0);
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Normal);
-        Invoke(enterGame ??= EnterGame, StateDelay);
+        Invoke(waitToChangeGameState ??= WaitToChangeGameState, StateDelay);
     }
 
-    void EnterGame() => GameState.state = GameState.State.InGame;
+    // The end of the short wait before the game takes throws.
+    void WaitToChangeGameState() => GameState.state = GameState.State.InGame;
 
     public void ShowTeach()
     {
