@@ -419,8 +419,8 @@ internal sealed class PhysicsBody : IPoseListener
         }
         b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocity * world.lengthScale).ToJ();
         b.AngularVelocity = (b.AngularVelocity.ToNumerics() + dw).ToJ();
-        b.SetActivationState(true);
-        world.changed = true;
+        // A push outranks a sleep asked for in the same frame.
+        WakeUp();
         rb.ClearPending();
     }
 

@@ -165,6 +165,22 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void A_push_in_the_frame_a_body_was_put_somewhere_and_told_to_sleep_wins()
+    {
+        using var w = new TestWorld();
+        Floor();
+        var ball = Ball("Ball", new Vector3(0, 4.5f, 0));
+        var rb = ball.GetComponent<RigidBody>()!;
+        StepPhysics(w, 5);
+        ball.transform.position = new Vector3(0, 4.5f, 20);
+        rb.Sleep();
+        rb.AddForce(new Vector3(0, 0, 50), ForceMode.VelocityChange);
+        StepPhysics(w, 20);
+        Assert.False(rb.IsSleeping());
+        Assert.True(ball.transform.position.Z > 30f, $"the pushed ball stayed at {ball.transform.position}");
+    }
+
+    [Fact]
     public void The_broad_phase_pair_table_is_sized_for_a_lane_not_a_city()
     {
         using var w = new TestWorld();
