@@ -43,7 +43,7 @@ sealed unsafe class BareFrameReplay : IDisposable
         foreach (var p in passes)
             if (p.IntoMirror >= 0 && mirrors[p.IntoMirror].Id == 0)
             {
-                mirrors[p.IntoMirror] = Raylib.LoadRenderTexture(p.Width, p.Height);
+                mirrors[p.IntoMirror] = Raylib.LoadRenderTexture((int)p.State.targetSize.X, (int)p.State.targetSize.Y);
                 Raylib.SetTextureFilter(mirrors[p.IntoMirror].Texture, TextureFilter.Bilinear);
             }
         pointPos = (Vector4[])module.PointPositions.Clone();
@@ -75,7 +75,8 @@ sealed unsafe class BareFrameReplay : IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(pass.Flipped ? 0 : 1);
+            // The screen's view is mirrored in x, a mirror's view mirrored back.
+            Rlgl.SetCullFace(pass.IntoMirror < 0 ? 0 : 1);
             Rlgl.EnableColorBlend();
             var s = pass.State;
             Raylib.SetShaderValue(shader, locAmbient, &s.ambient, ShaderUniformDataType.Vec3);

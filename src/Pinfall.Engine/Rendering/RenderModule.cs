@@ -249,9 +249,7 @@ public sealed class RenderModule : IEngineModule
         pass.eye = eye;
         pass.clipPlane = new Vector4(0, 0, 0, 1);
         pass.targetSize = new Vector2(width, height);
-        if (RecordFrames) Record(view, projection, true, pass, cam.backgroundColor, intoMirror: false, -1);
-        BeginPass(view, projection, handednessFlipped: true, pass);
-        SetFrustum(view * projection);
+        BeginPass(view, projection, pass, cam.backgroundColor, intoMirror: -1);
         DrawScene(cam.cullingMask, eye, mirrorPass: false);
     }
 
@@ -313,9 +311,7 @@ public sealed class RenderModule : IEngineModule
             pass.clipPlane = new Vector4(normal, -plane.W + MirrorClipSlack);
             pass.targetSize = new Vector2(target.Texture.Width, target.Texture.Height);
             // Mirroring undoes the handedness flip of the view.
-            if (RecordFrames) Record(reflect * view, projection, false, pass, cam.backgroundColor, intoMirror: true, mirrorTarget[k]);
-            BeginPass(reflect * view, projection, handednessFlipped: false, pass);
-            SetFrustum(reflect * view * projection);
+            BeginPass(reflect * view, projection, pass, cam.backgroundColor, intoMirror: mirrorTarget[k]);
             mirrorBack = plane;
             DrawScene(cam.cullingMask & m.reflectLayers, mirroredEye, mirrorPass: true);
             Rlgl.DrawRenderBatchActive();
@@ -349,8 +345,13 @@ public sealed class RenderModule : IEngineModule
         return t;
     }
 
-    void BeginPass(Matrix4x4 view, Matrix4x4 projection, bool handednessFlipped, in RenderPassState pass)
+    /// <summary>Sets up a pass into the screen (<paramref name="intoMirror"/> -1) or into that mirror image.</summary>
+    void BeginPass(Matrix4x4 view, Matrix4x4 projection, in RenderPassState pass, Color clear, int intoMirror)
     {
+        // The screen's view mirrors x (see Camera); a mirror's reflection undoes that again.
+        bool handednessFlipped = intoMirror < 0;
+        if (RecordFrames) RecordedPasses.Add(new RecordedPass(view, projection, pass, clear, intoMirror));
+        SetFrustum(view * projection);
         Rlgl.DrawRenderBatchActive();
         // raylib keeps column-major matrices; ours are row-vector System.Numerics ones.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -410,16 +411,14 @@ public sealed class RenderModule : IEngineModule
             reflection = mirrorTargets[mirrorTarget[mirror]].Texture;
             strength = Math.Clamp(mirrors[mirror].strength, 0f, 1f);
         }
-        shader!.Draw(r.mesh!.GetGpuMesh(), r.sharedMaterial!, r.transform.WorldMatrix, selfBlob[i], r.receiveShadow, strength, reflection);
+        var gpuMesh = r.mesh!.GetGpuMesh();
+        var world = r.transform.WorldMatrix;
+        shader!.Draw(gpuMesh, r.sharedMaterial!, world, selfBlob[i], r.receiveShadow, strength, reflection);
         DrawCalls++;
         if (RecordFrames)
-            RecordedDraws.Add(new RecordedDraw(RecordedPasses.Count - 1, r.mesh.GetGpuMesh(), r.sharedMaterial!, r.transform.WorldMatrix, selfBlob[i],
+            RecordedDraws.Add(new RecordedDraw(RecordedPasses.Count - 1, gpuMesh, r.sharedMaterial!, world, selfBlob[i],
                 r.receiveShadow, reflection.Id != 0 ? strength : 0f, reflection.Id != 0 ? mirrorTarget[mirror] : -1));
     }
-
-    void Record(Matrix4x4 view, Matrix4x4 projection, bool flipped, RenderPassState pass, Color clear, bool intoMirror, int target) =>
-        RecordedPasses.Add(new RecordedPass(view, projection, flipped, pass, clear, intoMirror ? target : -1,
-            intoMirror ? mirrorTargets[target].Texture.Width : (int)pass.targetSize.X, intoMirror ? mirrorTargets[target].Texture.Height : (int)pass.targetSize.Y));
 
     public void SceneChanged() { }
 
@@ -436,9 +435,8 @@ public sealed class RenderModule : IEngineModule
     }
 }
 
-/// <summary>A pass of a recorded frame: its view, the pass uniforms, and the mirror image it draws into (-1: the screen).</summary>
-internal readonly record struct RecordedPass(Matrix4x4 View, Matrix4x4 Projection, bool Flipped, RenderPassState State, Color Clear,
-    int IntoMirror, int Width, int Height);
+/// <summary>A pass of a recorded frame: its view, the pass uniforms (their target size too), and the mirror image it draws into (-1: the screen).</summary>
+internal readonly record struct RecordedPass(Matrix4x4 View, Matrix4x4 Projection, RenderPassState State, Color Clear, int IntoMirror);
 
 /// <summary>A draw of a recorded frame, in the pass it belongs to; MirrorImage is the mirror image it shows (-1: none).</summary>
 internal readonly record struct RecordedDraw(int Pass, Raylib_cs.Mesh Mesh, Material Material, Matrix4x4 World, int SelfBlob,
