@@ -6,7 +6,7 @@ namespace Pinfall.Data;
 /// <summary>
 /// Everything the game remembers between runs, mirrored in static fields over the preference store, plus
 /// the shop tables copied from the price table and the platform flags. A read loads a field from the
-/// store; a save writes the field first and the store second. The native calls live in platform/.
+/// store; a save writes the field first and the store second. The native calls live in Platform/.
 /// </summary>
 public static partial class GameDate
 {
