@@ -1,0 +1,58 @@
+using Pinfall.Data;
+using Pinfall.Presentation;
+using Pinfall.Screens;
+
+namespace Pinfall.Core;
+
+// Spare, strike and turkey: banner, lights and sound, then the rack is set again.
+public sealed partial class GlobalScript
+{
+    // Each celebration arms its ending before it starts, so both run in the turn a sequence doing the two would have.
+    void ShowSpare()
+    {
+        Invoke(afterSpare ??= AfterSpare, CelebrationDelay);
+        texiao_Time_BeginCount = true;
+        GameSceneManager.instance?.ShowSpare();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Spare);
+    }
+
+    void AfterSpare()
+    {
+        BackTo_Position();
+        Reset_variables();
+        spareCount += 1;
+        GameDate.saveSpareCount(GameDate.spareCount + 1);
+    }
+
+    void ShowStrike()
+    {
+        Invoke(afterStrike ??= AfterStrike, CelebrationDelay);
+        texiao_Time_BeginCount = true;
+        GameSceneManager.instance?.ShowStrike();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
+    }
+
+    void AfterStrike()
+    {
+        BackTo_Position();
+        Reset_variables();
+        strikeCount += 1;
+        GameDate.saveStrikeCount(GameDate.strikeCount + 1);
+    }
+
+    void ShowTurkey()
+    {
+        Invoke(afterTurkey ??= AfterTurkey, CelebrationDelay);
+        texiao_Time_BeginCount = true;
+        GameSceneManager.instance?.ShowTurkey();
+        ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
+    }
+
+    void AfterTurkey()
+    {
+        BackTo_Position();
+        Reset_variables();
+        strikeCount += 1;
+        GameDate.saveTurkeyCount(GameDate.turkeyCount + 1);
+    }
+}

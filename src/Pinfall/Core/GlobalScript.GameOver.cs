@@ -1,0 +1,20 @@
+using Pinfall.Screens;
+
+namespace Pinfall.Core;
+
+// The end of the game.
+public sealed partial class GlobalScript
+{
+    void EndGame()
+    {
+        if (isGameOver) return;
+        Invoke(showGameOver ??= ShowGameOver, GameOverDelay);
+        isGameOver = true;
+    }
+
+    void ShowGameOver()
+    {
+        GameState.state = GameState.State.GameOver;
+        GameSceneManager.instance?.JudgeShowWhichWindow();
+    }
+}
