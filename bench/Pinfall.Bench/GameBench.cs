@@ -35,7 +35,7 @@ public sealed class GameBench : IFigureBench
         RunUntil(loop, () => bot.GamesPlayed >= 11 || bot.Finished, 2_000_000);
         sw.Stop();
         long gameBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        double gameSeconds = (Time.frameCount - startFrame) * HeadlessBackend.FrameSeconds;
+        double gameSeconds = (Time.frameCount - startFrame) * GameClock.TickSeconds;
         table.Add(Name, "full game headless, multiple of real time", $"{gameSeconds / sw.Elapsed.TotalSeconds:0}×", "≥ 300×");
         table.Add(Name, "one game, game time / wall time", $"{gameSeconds / 10:0.0} s / {sw.Elapsed.TotalMilliseconds / 10:0} ms");
         // The same ten games: every throw, judgement, celebration, game over and retry, after a first game has warmed the world up.

@@ -45,7 +45,7 @@ public sealed class GameWindowBench : IFigureBench
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameDate.WhetherShowReflection_Name, reflection ? 1 : 0);
         var input = new ScriptedInput();
-        var loop = GameLoop.Create(new RaylibBackend(540, 960, "Pinfall"), prefs, input, seed: 3);
+        var loop = GameLoop.Create(new RaylibBackend(540, 960, "Pinfall", framesPerSecond: 0), prefs, input, seed: 3);
         var times = new List<double>();
         var bareTimes = new List<double>();
         int draws = 0;
@@ -58,8 +58,6 @@ public sealed class GameWindowBench : IFigureBench
             var clock = new Stopwatch();
             for (int frame = 0; frame < 40_000 && times.Count < Samples; frame++)
             {
-                // Start-up asks for 100 frames a second; the bench wants the frame's own cost, not the wait.
-                Application.targetFrameRate = -1;
                 bool flying = PlayerManager.instance?.State == PlayerManager.Game_State_Collidered;
                 clock.Restart();
                 loop.Step();

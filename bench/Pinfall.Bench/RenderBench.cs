@@ -87,7 +87,8 @@ public sealed unsafe class RenderBench : IFigureBench
             table.Add(Name, "lane scene frame", "skipped: no display (run under xvfb-run -a)");
             return;
         }
-        var loop = GameLoop.Create(new RaylibBackend(540, 960, "Pinfall"), new MemoryPreferenceStore());
+        var backend = new RaylibBackend(540, 960, "Pinfall", framesPerSecond: 0);
+        var loop = GameLoop.Create(backend, new MemoryPreferenceStore());
         try
         {
             var scene = Build();
@@ -126,7 +127,7 @@ public sealed unsafe class RenderBench : IFigureBench
             table.Add(Name, "managed bytes per engine frame", $"{bytes:0.0}", "0");
 
             // The pacer, on frames cheaper than the target: asked for 100 a second, they should come 10 ms apart.
-            var backend = loop.Backend;
+            backend.FrameRateCap = 100;
             for (int i = 0; i < 30; i++) EmptyFrame(backend);
             var intervals = new List<double>();
             for (int i = 0; i < 300; i++)
@@ -148,7 +149,7 @@ public sealed unsafe class RenderBench : IFigureBench
     {
         backend.BeginFrame();
         backend.Draw(Nothing);
-        backend.Pace(100);
+        backend.Pace();
     }
 
     static (double median, double p99) Stats(List<double> samples)

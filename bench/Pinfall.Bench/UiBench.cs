@@ -71,9 +71,8 @@ public sealed class UiBench : IFigureBench
 
     void RunWindowed(FigureTable table)
     {
-        var backend = new RaylibBackend(540, 960, "Pinfall UI bench");
+        var backend = new RaylibBackend(540, 960, "Pinfall UI bench", framesPerSecond: 0);
         var loop = GameLoop.Create(backend, new MemoryPreferenceStore(), new ScriptedInput(), 1);
-        Application.targetFrameRate = 0;
         var sw = new Stopwatch();
         loop.AddModule(new DrawTimer(sw, start: true));
         loop.AddModule(new DrawTimer(sw, start: false));

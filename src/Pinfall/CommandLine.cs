@@ -16,6 +16,7 @@ internal static class CommandLine
     static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 }, 200);
     static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 }, 200);
     static readonly Option<bool> timing = new("--timing") { Description = "Print how long start-up took to the first frame and to the hall." };
+    static readonly Option<int> fps = AtMost(AtLeast(new Option<int>("--fps") { Description = "Draw at most N frames a second (1-1000; VSync off). Headless: play as an N-fps display would." }, 1), 1000);
     static readonly Option<bool> noNative = new("--no-native") { Description = "Leave out the desktop dialogs, videos and leaderboard (log lines only)." };
 
     static Option<int> Positive(Option<int> o) => AtLeast(o, 1);
@@ -31,12 +32,22 @@ internal static class CommandLine
         return o;
     }
 
+    static Option<int> AtMost(Option<int> o, int max)
+    {
+        o.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int v) && v > max)
+                r.AddError($"{o.Name} must be at most {max}, not {r.Tokens[0].Value}.");
+        });
+        return o;
+    }
+
     /// <summary>Parses the arguments and runs the action with the options, returning the exit code; bad input exits 1 with a one-line reason.</summary>
     internal static int Run(string[] args, Func<LaunchOptions, int> action)
     {
         var root = new RootCommand("Pinfall: ten-pin bowling in a window.")
         {
-            headless, frames, screenshot, prefs, seed, log, autoplay, width, height, noNative, timing,
+            headless, frames, screenshot, prefs, seed, log, autoplay, width, height, fps, noNative, timing,
         };
         root.Validators.Add(r =>
         {
@@ -54,6 +65,7 @@ internal static class CommandLine
             Autoplay = parse.GetValue(autoplay),
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),
+            FramesPerSecond = parse.GetResult(fps) != null ? parse.GetValue(fps) : null,
             NoNative = parse.GetValue(noNative),
             Timing = parse.GetValue(timing),
         }));

@@ -32,7 +32,9 @@ public static class GameApp
         }
         UiAtlas.Preload();
         Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
-        backend = options.Headless ? new HeadlessBackend(options.Width, options.Height) : new RaylibBackend(options.Width, options.Height, "Pinfall");
+        backend = options.Headless
+            ? new HeadlessBackend(options.Width, options.Height, framesPerSecond: options.FramesPerSecond ?? HeadlessBackend.DefaultFramesPerSecond)
+            : new RaylibBackend(options.Width, options.Height, "Pinfall", options.FramesPerSecond);
         // The bot drives the same input path a player does, so it needs scripted input even in a window.
         var scripted = new ScriptedInput();
         input = options.Headless || options.Autoplay > 0 ? scripted : new WindowInput();

@@ -4,7 +4,7 @@ namespace Pinfall;
 public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
-    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    /// <summary>Quit after this many frames of game time (0.01 s ticks); 0 runs until the window closes.</summary>
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? PrefsPath { get; init; }
@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public int Autoplay { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Drawn frames a second asked for with --fps; none lets VSync or the default cap pace the window.</summary>
+    public int? FramesPerSecond { get; init; }
     /// <summary>Print start-up timings to stderr.</summary>
     public bool Timing { get; init; }
     /// <summary>Leave the desktop native layer out, as on a platform without one.</summary>

@@ -9,7 +9,7 @@ public sealed class AudioModule : IEngineModule
     internal AudioModule(bool tryHardware) => AudioDevice.Choose(tryHardware);
 
     // Only windowed worlds draw, and only they can have the raylib device; the silent one needs no ticking.
-    public void Render() => AudioDevice.Output.Update();
+    public void FrameEnd() => AudioDevice.Output.Update();
 
     public void Shutdown() => AudioDevice.Release();
 }

@@ -8,7 +8,7 @@ internal sealed class SilentAudioOutput : AudioOutput
 {
     internal override bool IsHardware => false;
 
-    static double Now => GameLoop.HasCurrent ? GameLoop.Current.Backend.RealTime : 0;
+    static double Now => GameLoop.HasCurrent ? GameLoop.Current.clock.Seconds : 0;
 
     internal override bool IsPlaying(Voice v)
     {

@@ -1,6 +1,6 @@
 namespace Pinfall.Engine.Backends;
 
-/// <summary>What the frame needs from the platform: a clock, the screen, input and a place to draw.</summary>
+/// <summary>What the frame needs from the platform: real time between drawn frames, the screen, a place to draw, a pace.</summary>
 public interface IBackend : IDisposable
 {
     bool HasWindow { get; }
@@ -8,19 +8,19 @@ public interface IBackend : IDisposable
     int ScreenWidth { get; }
     int ScreenHeight { get; }
     float Dpi { get; }
-    /// <summary>Seconds since start on this backend's clock.</summary>
-    double RealTime { get; }
-    /// <summary>Milliseconds on this backend's clock, as a signed 32-bit tick count.</summary>
-    int TickCount { get; }
+    /// <summary>Where the game's millisecond tick count starts.</summary>
+    int TickBase { get; }
+    /// <summary>False while nothing can be seen (a minimised window): the frame runs its ticks but draws nothing.</summary>
+    bool ShouldDraw { get; }
 
-    /// <summary>Starts a frame and returns the real time since the previous one, in seconds.</summary>
-    float BeginFrame();
+    /// <summary>Starts a drawn frame and returns the real time since the previous one, in nanoseconds.</summary>
+    long BeginFrame();
 
     /// <summary>Draws the frame through the callback, between the backend's begin and end of drawing.</summary>
     void Draw(Action drawFrame);
 
-    /// <summary>Waits as needed so frames come at the target rate (no wait when it is not positive).</summary>
-    void Pace(int targetFrameRate);
+    /// <summary>Waits, sleeping, until the next drawn frame is due.</summary>
+    void Pace();
 
     /// <summary>Writes a PNG of the next drawn frame.</summary>
     void RequestScreenshot(string path);

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Pinfall.Engine.Backends;
 
-/// <summary>A real desktop window through raylib: real clock, GPU drawing, screenshots and frame pacing.</summary>
+/// <summary>A real desktop window through raylib: real time between frames, GPU drawing, screenshots and a sleeping frame pacer.</summary>
 public sealed class RaylibBackend : IBackend
 {
     /// <summary>Bumped every time a window (and so a GL context) opens; GPU copies made under an older one are gone.</summary>
@@ -11,22 +11,31 @@ public sealed class RaylibBackend : IBackend
     /// <summary>True while a raylib window is open in this process.</summary>
     internal static bool WindowOpen { get; private set; }
 
-    // Sleep until this close to the deadline, then spin: OS sleeps overshoot by a millisecond or more.
-    static readonly long SpinTicks = Stopwatch.Frequency / 500;
+    /// <summary>Drawn frames a second when nothing else says: no --fps and no VSync the monitor can name.</summary>
+    public const int DefaultFrameRateCap = 60;
+    /// <summary>An unfocused window draws at most this often.</summary>
+    public const int UnfocusedFrameRateCap = 30;
+    /// <summary>A minimised window draws nothing and wakes this often to run the ticks it owes.</summary>
+    public const int MinimisedWakeRate = 100;
 
     readonly Stopwatch clock = Stopwatch.StartNew();
-    readonly long tickBase = Environment.TickCount64;
     long lastFrameStart = -1;
     long released;
     string? screenshotPath;
     bool disposed;
 
-    public RaylibBackend(int width = 540, int height = 960, string title = "Pinfall")
+    /// <summary>
+    /// Opens the window. With a frame rate the pacer holds exactly that (1–1000; 0 draws unpaced, for benchmarks) and
+    /// VSync stays off; without one VSync paces where the driver gives it and the pacer caps at the monitor's rate, or 60.
+    /// </summary>
+    public RaylibBackend(int width = 540, int height = 960, string title = "Pinfall", int? framesPerSecond = null)
     {
         if (WindowOpen) throw new InvalidOperationException("A Pinfall window is already open in this process.");
+        if (framesPerSecond is < 0 or > 1000) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No VSync: the frame pacer below holds the game's own target rate.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (framesPerSecond == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is a display available?).");
@@ -34,7 +43,21 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowOpen = true;
         ContextGeneration++;
+        FrameRateCap = framesPerSecond ?? VSyncCap();
     }
+
+    /// <summary>
+    /// Under VSync the pacer sits a little above the monitor's rate, so the swap does the waiting where the driver
+    /// honours VSync and the pacer only steps in where it does not.
+    /// </summary>
+    static int VSyncCap()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 30 and <= 500 ? hz + hz / 20 : DefaultFrameRateCap;
+    }
+
+    /// <summary>Most drawn frames a second while focused; 0 draws as fast as the machine can (benchmarks).</summary>
+    public int FrameRateCap { get; set; }
 
     public bool HasWindow => true;
     public bool CloseRequested => !disposed && Raylib.WindowShouldClose();
@@ -58,16 +81,17 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public double RealTime => clock.Elapsed.TotalSeconds;
-    public int TickCount => unchecked((int)(tickBase + clock.ElapsedMilliseconds));
+    public int TickBase { get; } = Environment.TickCount;
+    public bool ShouldDraw => !Raylib.IsWindowMinimized();
 
-    public float BeginFrame()
+    public long BeginFrame()
     {
         long now = clock.ElapsedTicks;
-        // The first frame has no predecessor; give it a nominal 60 Hz step rather than the window's start-up time.
-        float dt = lastFrameStart < 0 ? 1f / 60f : (float)((now - lastFrameStart) / (double)Stopwatch.Frequency);
+        // The first frame has no predecessor: it runs one tick, as the window's start-up time is no game time.
+        long elapsed = lastFrameStart < 0 ? Pinfall.Engine.Loop.GameClock.TickNanoseconds
+            : (long)((now - lastFrameStart) * (1_000_000_000.0 / Stopwatch.Frequency));
         lastFrameStart = now;
-        return dt;
+        return elapsed;
     }
 
     public void Draw(Action drawFrame)
@@ -99,15 +123,23 @@ public sealed class RaylibBackend : IBackend
         finally { Raylib.UnloadImage(image); }
     }
 
-    public void Pace(int targetFrameRate)
+    public void Pace()
     {
+        if (!ShouldDraw)
+        {
+            // Nothing was drawn, so nothing polled the window's events: do it here, or it could never be restored.
+            Raylib.PollInputEvents();
+        }
+        int cap = !ShouldDraw ? MinimisedWakeRate
+            : Raylib.IsWindowFocused() || FrameRateCap <= 0 ? FrameRateCap
+            : Math.Min(FrameRateCap, UnfocusedFrameRateCap);
         long now = clock.ElapsedTicks;
-        if (targetFrameRate <= 0)
+        if (cap <= 0)
         {
             released = 0;
             return;
         }
-        long period = Stopwatch.Frequency / targetFrameRate;
+        long period = Stopwatch.Frequency / cap;
         long deadline = released + period;
         // No schedule yet, or more than a frame late: start afresh from now rather than rushing to catch up.
         if (released == 0 || now - deadline > period)
@@ -115,20 +147,19 @@ public sealed class RaylibBackend : IBackend
             released = now;
             return;
         }
-        if (now < deadline) WaitUntil(deadline);
+        SleepUntil(deadline);
         // Keep to the schedule, so an occasional late frame is made up by a shorter wait on the next one.
         released = deadline;
     }
 
-    void WaitUntil(long deadline)
+    /// <summary>Sleeps in whole milliseconds and never spins: waking up to a millisecond early costs nothing visible.</summary>
+    void SleepUntil(long deadline)
     {
         while (true)
         {
-            long left = deadline - clock.ElapsedTicks;
-            if (left <= 0) return;
-            int ms = (int)((left - SpinTicks) * 1000 / Stopwatch.Frequency);
-            if (ms >= 1) Thread.Sleep(ms);
-            else Thread.SpinWait(64);
+            long ms = (deadline - clock.ElapsedTicks) * 1000 / Stopwatch.Frequency;
+            if (ms < 1) return;
+            Thread.Sleep((int)ms);
         }
     }
 

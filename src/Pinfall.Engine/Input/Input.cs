@@ -12,11 +12,22 @@ public static class Input
     static readonly RawInput raw = new();
     static readonly HashSet<KeyCode> previousKeys = new();
     static readonly HashSet<KeyCode> currentKeys = new();
+    // Keys seen held by any poll since the last ticks ran: a tap in a frame that owed no tick still counts.
+    static readonly HashSet<KeyCode> frameKeys = new();
     static readonly Touch[] touchBuffer = new Touch[1];
     static bool wasDown;
     static Vector2 lastPointer;
     static int touchCountValue;
     static Vector3 accel;
+
+    // What the polls since the last ticks saw, spread over the next batch of ticks.
+    static bool batchStartDown;
+    static Vector2 batchStartPointer;
+    static bool pressedSinceTicks;
+    static float frameScroll;
+    static bool pointerDownNow;
+    static Vector2 pointerNow;
+    static float scrollNow;
 
     public static IInputSource? source;
     public static bool multiTouchEnabled { get; set; } = true;
@@ -27,11 +38,11 @@ public static class Input
     /// <summary>The current touches; the returned array is reused, copy it to keep it.</summary>
     public static Touch[] touches => touchCountValue > 0 ? touchBuffer : Array.Empty<Touch>();
 
-    public static Vector3 mousePosition => new(raw.pointerPosition, 0);
-    public static bool GetMouseButton(int button) => button == 0 && raw.pointerDown;
-    public static bool GetMouseButtonDown(int button) => button == 0 && raw.pointerDown && !wasDownBefore;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !raw.pointerDown && wasDownBefore;
-    public static float scrollDelta => raw.scrollDelta;
+    public static Vector3 mousePosition => new(pointerNow, 0);
+    public static bool GetMouseButton(int button) => button == 0 && pointerDownNow;
+    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDownNow && !wasDownBefore;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !pointerDownNow && wasDownBefore;
+    public static float scrollDelta => scrollNow;
 
     public static bool GetKey(KeyCode key) => currentKeys.Contains(key);
     public static bool GetKeyDown(KeyCode key) => currentKeys.Contains(key) && !previousKeys.Contains(key);
@@ -41,7 +52,7 @@ public static class Input
         get
         {
             foreach (var k in currentKeys) if (!previousKeys.Contains(k)) return true;
-            return raw.pointerDown && !wasDownBefore;
+            return pointerDownNow && !wasDownBefore;
         }
     }
 
@@ -58,30 +69,83 @@ public static class Input
         raw.keysHeld.Clear();
         previousKeys.Clear();
         currentKeys.Clear();
+        frameKeys.Clear();
         wasDown = wasDownBefore = false;
+        batchStartDown = pressedSinceTicks = pointerDownNow = false;
+        batchStartPointer = pointerNow = lastPointer = Vector2.Zero;
+        frameScroll = scrollNow = 0;
         touchCountValue = 0;
         accel = Vector3.Zero;
         multiTouchEnabled = true;
     }
 
-    /// <summary>Phase 1 of the frame.</summary>
-    internal static void Poll(float realDelta)
+    /// <summary>Once a drawn frame: reads the source and keeps what it saw for the ticks that follow.</summary>
+    internal static void PollFrame()
+    {
+        if (source != null) source.Poll(raw);
+        else { raw.pointerDown = false; raw.keysHeld.Clear(); raw.scrollDelta = 0; }
+        if (raw.pointerDown) pressedSinceTicks = true;
+        foreach (var k in raw.keysHeld) frameKeys.Add(k);
+        frameScroll += raw.scrollDelta;
+    }
+
+    /// <summary>
+    /// How many ticks the polled input needs: a press and release inside one drawn frame must reach the game as a
+    /// Began and an Ended in two ticks, so such a frame runs at least two.
+    /// </summary>
+    internal static int TicksNeeded(int owed) =>
+        owed == 1 && !batchStartDown && !raw.pointerDown && pressedSinceTicks ? 2 : owed;
+
+    /// <summary>
+    /// Phase 1 of tick <paramref name="index"/> of <paramref name="count"/>: a touch begins in the first tick and
+    /// ends in the last, a held one moves from the last drawn frame's position to this one's, keys pressed in the
+    /// frame are down from its first tick.
+    /// </summary>
+    internal static void Tick(int index, int count)
     {
         wasDownBefore = wasDown;
         previousKeys.Clear();
         foreach (var k in currentKeys) previousKeys.Add(k);
-        if (source != null) source.Poll(raw);
-        else { raw.pointerDown = false; raw.keysHeld.Clear(); }
         currentKeys.Clear();
-        foreach (var k in raw.keysHeld) currentKeys.Add(k);
-        UpdateTouch();
-        UpdateTilt(realDelta);
+        foreach (var k in frameKeys) currentKeys.Add(k);
+
+        bool last = index == count - 1;
+        bool down;
+        Vector2 pos;
+        if (!batchStartDown && pressedSinceTicks)
+        {
+            // Began this frame: it starts where it was polled; a quick tap still lifts in the last tick.
+            down = raw.pointerDown || !last;
+            pos = raw.pointerPosition;
+        }
+        else if (batchStartDown)
+        {
+            down = raw.pointerDown || !last;
+            pos = Vector2.Lerp(batchStartPointer, raw.pointerPosition, (index + 1) / (float)count);
+        }
+        else
+        {
+            down = false;
+            pos = raw.pointerPosition;
+        }
+        pointerDownNow = down;
+        pointerNow = pos;
+        scrollNow = index == 0 ? frameScroll : 0;
+        UpdateTouch(down, pos);
+        UpdateTilt(Loop.GameClock.TickSeconds);
+
+        if (last)
+        {
+            batchStartDown = raw.pointerDown;
+            batchStartPointer = raw.pointerPosition;
+            pressedSinceTicks = raw.pointerDown;
+            frameKeys.Clear();
+            frameScroll = 0;
+        }
     }
 
-    static void UpdateTouch()
+    static void UpdateTouch(bool down, Vector2 pos)
     {
-        bool down = raw.pointerDown;
-        var pos = raw.pointerPosition;
         if (down && !wasDown)
         {
             touchBuffer[0] = new Touch { fingerId = 0, position = pos, deltaPosition = Vector2.Zero, phase = TouchPhase.Began };

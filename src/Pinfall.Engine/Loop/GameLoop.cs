@@ -7,12 +7,15 @@ using Pinfall.Engine.Storage;
 
 namespace Pinfall.Engine.Loop;
 
-/// <summary>The world and its frame: input, time, physics, updates, sequences, scene changes, drawing.</summary>
+/// <summary>
+/// The world and its frame: each drawn frame runs the ticks of game time that real time owes (input, time, physics,
+/// updates, sequences, scene changes, every 0.01 s), then draws once and sleeps until the next frame is due.
+/// </summary>
 public sealed class GameLoop
 {
     public const int GuiRenderOrder = 200;
-    /// <summary>At most this many physics steps in one frame (0.1 s of game time), so a slow frame cannot snowball.</summary>
-    const int MaxFixedStepsPerFrame = 5;
+    /// <summary>At most this many physics steps in one tick, should the fixed step ever be set below the tick.</summary>
+    const int MaxFixedStepsPerTick = 5;
 
     static GameLoop? current;
     public static GameLoop Current => current ?? throw new InvalidOperationException("No engine is running.");
@@ -34,6 +37,7 @@ public sealed class GameLoop
     readonly ConcurrentQueue<(string obj, string method, string arg)> messages = new();
     readonly Dictionary<(Type, string), MethodInfo?> messageTargets = new();
     readonly Action drawFrame;
+    internal readonly GameClock clock = new();
     long creationCounter;
     float fixedAccumulator;
     volatile bool quitRequested;
@@ -105,34 +109,59 @@ public sealed class GameLoop
 
     public void RequestScreenshot(string path) => screenshotPath = path;
 
-    /// <summary>Runs frames until quit, or until maxFrames frames have run when it is positive.</summary>
+    /// <summary>Runs drawn frames until quit, or until maxFrames ticks have run when it is positive.</summary>
     public void Run(int maxFrames = 0)
     {
         while (!QuitRequested && (maxFrames <= 0 || Time.frameCount < maxFrames))
-        {
-            if (maxFrames > 0 && Time.frameCount == maxFrames - 1 && screenshotPath != null)
-            {
-                backend.RequestScreenshot(screenshotPath);
-                screenshotPath = null;
-            }
-            Step();
-        }
+            Frame(maxFrames > 0 ? maxFrames - Time.frameCount : GameClock.MaxTicksPerFrame, lastFrame: maxFrames);
     }
 
-    /// <summary>One frame, in the documented order.</summary>
-    public void Step()
+    /// <summary>One drawn frame: input polled once, the ticks real time owes, one draw, the pace.</summary>
+    public void Step() => Frame(GameClock.MaxTicksPerFrame, lastFrame: 0);
+
+    /// <summary>
+    /// A drawn frame of at most <paramref name="maxTicks"/> ticks; a screenshot asked for is taken of the frame whose
+    /// ticks reach <paramref name="lastFrame"/>.
+    /// </summary>
+    void Frame(int maxTicks, int lastFrame)
+    {
+        int owed = clock.Owe(backend.BeginFrame());
+        Input.Input.PollFrame();
+        int ticks = Math.Min(Input.Input.TicksNeeded(owed), Math.Max(maxTicks, 1));
+        for (int i = 0; i < ticks; i++)
+        {
+            Tick(i, ticks);
+            // Waits for the end of a frame end with each tick; the last tick's after the frame is drawn.
+            if (i < ticks - 1) coroutines.Resume(endOfFrame: true);
+        }
+
+        if (screenshotPath != null && lastFrame > 0 && Time.frameCount >= lastFrame)
+        {
+            backend.RequestScreenshot(screenshotPath);
+            screenshotPath = null;
+        }
+        if (backend.ShouldDraw) backend.Draw(drawFrame);
+        foreach (var m in modules) m.FrameEnd();
+
+        if (ticks > 0) coroutines.Resume(endOfFrame: true);
+        PlayerPrefs.Store.Flush();
+        backend.Pace();
+    }
+
+    /// <summary>One tick of 0.01 s of game time, in the documented order.</summary>
+    void Tick(int index, int count)
     {
         DeliverMessages();
-        float real = backend.BeginFrame();
-        Input.Input.Poll(Math.Min(real, Time.MaxFrameTime));
-        Time.Advance(real);
+        Input.Input.Tick(index, count);
+        clock.Tick();
+        Time.Tick();
 
         fixedAccumulator += Time.deltaTime;
         int steps = 0;
         while (fixedAccumulator >= Time.fixedDeltaTime && Time.fixedDeltaTime > 0)
         {
             fixedAccumulator -= Time.fixedDeltaTime;
-            if (++steps > MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
+            if (++steps > MaxFixedStepsPerTick) { fixedAccumulator = 0; break; }
             foreach (var m in modules) m.FixedStep(Time.fixedDeltaTime);
         }
 
@@ -142,12 +171,6 @@ public sealed class GameLoop
         FlushDestroyed();
         scenes.ProcessPending();
         FlushDestroyed();
-
-        backend.Draw(drawFrame);
-
-        coroutines.Resume(endOfFrame: true);
-        PlayerPrefs.Store.Flush();
-        backend.Pace(Application.targetFrameRate);
     }
 
     internal void AddBehaviour(Behaviour b)

@@ -7,6 +7,8 @@ public interface IEngineModule
     int RenderOrder => 0;
     void FixedStep(float dt) { }
     void Render() { }
+    /// <summary>Once a drawn frame, after drawing, also when a minimised window draws nothing.</summary>
+    void FrameEnd() { }
     void SceneChanged() { }
     void Shutdown() { }
 }

@@ -1,21 +1,18 @@
 namespace Pinfall.Engine.Loop;
 
-/// <summary>The frame clock. Scaled values follow timeScale; the real clock comes from the backend.</summary>
+/// <summary>The game clock as the game reads it: every value advances per 0.01 s tick, never with the wall clock.</summary>
 public static class Time
 {
-    /// <summary>Longest real frame time a single frame may advance the clock by.</summary>
-    public const float MaxFrameTime = 0.1f;
-
     public static float time { get; internal set; }
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
     public static float fixedDeltaTime { get; set; } = 0.02f;
     public static float timeScale { get; set; } = 1f;
     public static int frameCount { get; internal set; }
-    public static float realtimeSinceStartup => (float)GameLoop.Current.backend.RealTime;
+    public static float realtimeSinceStartup => (float)GameLoop.Current.clock.Seconds;
 
-    /// <summary>Milliseconds of the system tick clock (signed 32-bit, wraps), from the backend's clock.</summary>
-    public static int systemTickCount => GameLoop.Current.backend.TickCount;
+    /// <summary>Milliseconds of the tick clock (signed 32-bit, wraps): the backend's start value plus 10 a tick.</summary>
+    public static int systemTickCount => unchecked(GameLoop.Current.backend.TickBase + (int)(GameLoop.Current.clock.Ticks * 10));
 
     internal static void Reset()
     {
@@ -25,9 +22,9 @@ public static class Time
         frameCount = 0;
     }
 
-    internal static void Advance(float realFrameTime)
+    internal static void Tick()
     {
-        unscaledDeltaTime = MathF.Min(MathF.Max(realFrameTime, 0f), MaxFrameTime);
+        unscaledDeltaTime = GameClock.TickSeconds;
         deltaTime = unscaledDeltaTime * timeScale;
         time += deltaTime;
         frameCount++;

@@ -84,7 +84,7 @@ public sealed class HardwareAudioTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < 0.5)
         {
-            module.Render(); // refills the stream, as every drawn frame does
+            module.FrameEnd(); // refills the stream, as every drawn frame does
             Thread.Sleep(10);
         }
         s.volume = 0.3f;
