@@ -12,9 +12,9 @@ public sealed class TestWorld : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly HeadlessBackend Backend;
 
-    public TestWorld(IPreferenceStore? prefs = null, int width = 540, int height = 960)
+    public TestWorld(IPreferenceStore? prefs = null, int width = 540, int height = 960, int framesPerSecond = HeadlessBackend.DefaultFramesPerSecond)
     {
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height, framesPerSecond: framesPerSecond);
         Loop = GameLoop.Create(Backend, prefs ?? new MemoryPreferenceStore(), Input, seed: 1);
     }
 

@@ -6,6 +6,8 @@ namespace Pinfall.Engine.Input;
 public sealed class RawInput
 {
     public bool pointerDown;
+    /// <summary>The pointer went down since the previous poll, even if it is up again by now.</summary>
+    public bool pointerPressed;
     /// <summary>Window pixels, origin bottom-left.</summary>
     public Vector2 pointerPosition;
     public readonly HashSet<KeyCode> keysHeld = new();

@@ -83,8 +83,8 @@ public static class Input
     internal static void PollFrame()
     {
         if (source != null) source.Poll(raw);
-        else { raw.pointerDown = false; raw.keysHeld.Clear(); raw.scrollDelta = 0; }
-        if (raw.pointerDown) pressedSinceTicks = true;
+        else { raw.pointerDown = raw.pointerPressed = false; raw.keysHeld.Clear(); raw.scrollDelta = 0; }
+        if (raw.pointerDown || raw.pointerPressed) pressedSinceTicks = true;
         foreach (var k in raw.keysHeld) frameKeys.Add(k);
         frameScroll += raw.scrollDelta;
     }

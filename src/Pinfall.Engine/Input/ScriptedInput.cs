@@ -6,6 +6,7 @@ namespace Pinfall.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     bool down;
+    bool pressedSincePoll;
     Vector2 position;
     readonly HashSet<KeyCode> held = new();
     readonly HashSet<KeyCode> tapped = new();
@@ -13,7 +14,7 @@ public sealed class ScriptedInput : IInputSource
     public bool IsDown => down;
     public Vector2 Position => position;
 
-    public void Press(Vector2 at) { down = true; position = at; }
+    public void Press(Vector2 at) { down = true; pressedSincePoll = true; position = at; }
     public void Move(Vector2 to) => position = to;
     public void Release() => down = false;
     public void Hold(KeyCode key) => held.Add(key);
@@ -24,6 +25,8 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(RawInput into)
     {
         into.pointerDown = down;
+        into.pointerPressed = pressedSincePoll;
+        pressedSincePoll = false;
         into.pointerPosition = position;
         into.keysHeld.Clear();
         foreach (var k in held) into.keysHeld.Add(k);

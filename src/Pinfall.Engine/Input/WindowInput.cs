@@ -30,11 +30,13 @@ public sealed class WindowInput : IInputSource
         if (Raylib.GetTouchPointCount() > 0)
         {
             into.pointerDown = true;
+            into.pointerPressed = false;
             top = Raylib.GetTouchPosition(0);
         }
         else
         {
             into.pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            into.pointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
             top = Raylib.GetMousePosition();
         }
         // raylib counts from the top-left; the game counts from the bottom-left.

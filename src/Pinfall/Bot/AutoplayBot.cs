@@ -91,7 +91,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (GameRandom.value < GutterChance) aimX = (GameRandom.value < 0.5f ? -1 : 1) * GameRandom.Range(14f, 22f);
         swipeSide = aimX * PixelsPerUnitOfAim;
-        swipeRise = GameRandom.Range(60f, 140f) * Screen.height / 960f;
+        swipeRise = GameRandom.Range(120f, 280f) * Screen.height / 960f;
         swipeFrom = new Vector2(Screen.width * 0.5f, Screen.height * 0.32f);
         swipeStep = 0;
     }
@@ -111,19 +111,25 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Sideways swipe pixels that move the ball one unit across at the head pin's line, measured on the lane.</summary>
     public const float PixelsPerUnitOfAim = 6.1f;
 
+    // A swipe as a hand makes it, in ticks of 0.01 s, so a display of any rate sees it: touch down, draw the
+    // ball back, flick up and let go at the top.
+    const int BackswingTicks = 8;
+    const int FlickTicks = 5;
+    const float BackswingPixels = 24;
+
     void ContinueSwipe()
     {
-        switch (swipeStep)
+        var bottom = swipeFrom - new Vector2(0, BackswingPixels);
+        if (swipeStep == 0) input.Press(swipeFrom);
+        else if (swipeStep <= BackswingTicks) input.Move(Vector2.Lerp(swipeFrom, bottom, swipeStep / (float)BackswingTicks));
+        else if (swipeStep <= BackswingTicks + FlickTicks)
+            input.Move(bottom + new Vector2(swipeSide, swipeRise) * ((swipeStep - BackswingTicks) / (float)FlickTicks));
+        else
         {
-            case 0: input.Press(swipeFrom); break;
-            case 1: input.Move(swipeFrom - new Vector2(0, 24)); break;
-            case 2: input.Move(swipeFrom + new Vector2(swipeSide, swipeRise - 24)); break;
-            case 3: break;
-            default:
-                input.Release();
-                swipeStep = -1;
-                waitFrames = 30;
-                return;
+            input.Release();
+            swipeStep = -1;
+            waitFrames = 30;
+            return;
         }
         swipeStep++;
     }

@@ -61,6 +61,7 @@ public sealed partial class PlayerManager : Behaviour
     bool flagChangeCamPosToSide;
     bool pinHitShown;
     bool touchBeganOnUi;
+    Vector2 touchDownPosition;
 
     /// <summary>Where the throw state machine is (1 prepare … 5 on the pin deck).</summary>
     public int State => gamestate;
@@ -146,7 +147,8 @@ public sealed partial class PlayerManager : Behaviour
             case Game_State_Prepare:
                 // A touch on a UI widget never starts a swipe, nor does one that began on a widget and was
                 // dragged off it: without a touch-down on the lane the swipe would start from zero and throw at once.
-                if (InputApi.touchCount == 0 || touchBeganOnUi || UiRoot.HitTest(InputApi.GetTouch(0).position)) return;
+                if (InputApi.touchCount == 0) { ReturnToRest(); return; }
+                if (touchBeganOnUi || UiRoot.HitTest(InputApi.GetTouch(0).position)) return;
                 onGamePrepare();
                 break;
             case Game_State_FlickBall:
@@ -156,10 +158,15 @@ public sealed partial class PlayerManager : Behaviour
                     m_rotateSpeed = 1;
                     flagChangeCamPosToSide = false;
                     GameSceneManager.instance?.HideTeach();
+                    GameSceneManager.instance?.HideThrowHint();
                     GlobalScript.instance?.ShowTeach();
                     gamestate = Game_State_Running;
                 }
-                else gamestate = Game_State_Prepare;
+                else
+                {
+                    gamestate = Game_State_Prepare;
+                    GameSceneManager.instance?.ShowThrowHint();
+                }
                 break;
             case Game_State_Running:
                 RunningStep();

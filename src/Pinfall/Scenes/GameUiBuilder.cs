@@ -91,6 +91,10 @@ public static class GameUiBuilder
         Label(tilt.transform, "Text", "Steer with the arrow keys or A / D", Vector2.Zero, 34, 31, Gold, 640);
         tilt.SetActive(false);
 
+        var throwHint = Node(hud, "ThrowHint", new Vector2(0, -250));
+        Label(throwHint.transform, "Text", GameSceneManager.ThrowHintText, Vector2.Zero, 36, 31, Gold, 640);
+        throwHint.SetActive(false);
+
         Banner(hud, "Spare", "Banner_Spare");
         Banner(hud, "Strike", "Banner_Strike");
         Banner(hud, "Turkey", "Banner_Turkey");

@@ -33,6 +33,8 @@ public sealed class GameSceneManager : Behaviour
     SceneObject? InGame_PauseContainer;
     UiButton? InGame_PauseBtn;
     SceneObject? spareObj, strikeObj, turkeyObj;
+    SceneObject? throwHint;
+    float throwHintUntil;
     Animation? spare, strike, turkey;
     SceneObject? teachFinger;
     SceneObject? InGame_ScorePart;
@@ -118,6 +120,7 @@ public sealed class GameSceneManager : Behaviour
         InGame_PauseContainer = Deep(hud, "PauseContainer");
         InGame_PauseBtn = Widget<UiButton>(hud, "PauseBtn");
         InGame_PauseBtn?.onClick.Add(InGame_PauseBtnClick);
+        throwHint = Deep(hud, "ThrowHint");
         spareObj = Deep(hud, "Spare");
         spare = spareObj?.GetComponent<Animation>();
         strikeObj = Deep(hud, "Strike");
@@ -147,7 +150,11 @@ public sealed class GameSceneManager : Behaviour
     static SceneObject? Deep(Transform parent, string name) => GameUtility.FindDeepChild(parent.gameObject, name)?.gameObject;
     static T? Widget<T>(Transform parent, string name) where T : class => GameUtility.FindDeepChild<T>(parent.gameObject, name);
 
-    public override void Update() => loading.UpdateSpinner();
+    public override void Update()
+    {
+        loading.UpdateSpinner();
+        if (throwHint != null && throwHint.activeSelf && Time.time >= throwHintUntil) HideThrowHint();
+    }
 
     public UiCamera? GetUICam() => uiCam;
 
@@ -166,6 +173,20 @@ public sealed class GameSceneManager : Behaviour
     {
         if (GameDate.showTeach && teachFinger != null) MyUiTools.DisableUIObject(teachFinger);
     }
+
+    /// <summary>Said when a swipe lets go without throwing.</summary>
+    public const string ThrowHintText = "Flick up faster to throw";
+    const float ThrowHintSeconds = 1.6f;
+
+    /// <summary>A one-line hint after a swipe that could not throw; it hides itself, and a throw hides it at once.</summary>
+    public void ShowThrowHint()
+    {
+        if (throwHint == null) return;
+        throwHint.SetActive(true);
+        throwHintUntil = Time.time + ThrowHintSeconds;
+    }
+
+    public void HideThrowHint() => throwHint?.SetActive(false);
 
     public void ShowSpare() => ShowBanner(spareObj, spare, hideSpare ??= () => spareObj?.SetActive(false));
     public void ShowStrike() => ShowBanner(strikeObj, strike, hideStrike ??= () => strikeObj?.SetActive(false));

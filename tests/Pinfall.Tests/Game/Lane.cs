@@ -25,9 +25,10 @@ public sealed class Lane : IDisposable
     float bannerSince;
     int carried;
 
-    public Lane(int seed = 1, MemoryPreferenceStore? prefs = null)
+    /// <summary>A game ready for its first ball; a frame rate other than 100 plays it as a display of that rate would.</summary>
+    public Lane(int seed = 1, MemoryPreferenceStore? prefs = null, int framesPerSecond = Pinfall.Engine.Backends.HeadlessBackend.DefaultFramesPerSecond)
     {
-        H = new GameHarness(seed, prefs);
+        H = new GameHarness(seed, prefs, backend: new Pinfall.Engine.Backends.HeadlessBackend(framesPerSecond: framesPerSecond));
         H.BootToGame();
     }
 

@@ -69,11 +69,39 @@ public sealed class ThrowTests
         Assert.Equal(Vector3.Zero, Lane.Ball.LastThrowForce);
         Assert.False(Lane.Ball.GetComponent<RigidBody>()!.useGravity);
         Assert.True(Lane.Round.isPauseCanWork);
+        Assert.True(Lane.Window("ThrowHint").activeSelf, "no hint after a swipe that could not throw");
+        Assert.Equal(Pinfall.Screens.GameSceneManager.ThrowHintText, Lane.Text("ThrowHint", "Text"));
 
-        // The backswing may have left the ball drawn back; a fresh flick brings it forward and throws.
+        // A ball left drawn back comes to rest on the foul line by itself, within a few tenths of a second.
+        lane.Step(30);
+        Assert.Equal(SceneObjectPosition("InitPoint"), Lane.Ball.transform.position);
+
+        // A fresh flick throws, and the hint goes.
         Swipe(lane, "0,-40;0,200;0,400;0,600;0,800");
         Assert.Equal(PlayerManager.Game_State_Running, Lane.Ball.State);
         Assert.Equal(5000, Lane.Ball.LastThrowForce.Z, 0.01f);
+        Assert.False(Lane.Window("ThrowHint").activeSelf);
+    }
+
+    [Fact]
+    public void A_plain_tap_on_the_lane_neither_throws_nor_hints()
+    {
+        using var lane = new Lane();
+        Swipe(lane, "h3");
+        Assert.Equal(PlayerManager.Game_State_Prepare, Lane.Ball.State);
+        Assert.False(Lane.Window("ThrowHint").activeSelf);
+    }
+
+    [Fact]
+    public void A_flick_let_go_while_the_ball_is_still_coming_back_throws_as_if_it_were_back()
+    {
+        using var lane = new Lane();
+        var start = SceneObjectPosition("InitPoint");
+        // Fully drawn back, then 400 px up in 40 ms and let go: the ball needs 14 ticks to come back on its own.
+        Swipe(lane, "0,-20;0,-40;0,-60;0,-80;0,-100;0,-120;0,-140;0,-160;0,-180;0,-200;0,-220;0,-240;0,-260;0,-280;0,-100;0,0;0,100;0,200");
+        Assert.Equal(PlayerManager.Game_State_Running, Lane.Ball.State);
+        Assert.Equal(5000, Lane.Ball.LastThrowForce.Z, 0.01f);
+        Assert.True(Lane.Ball.transform.position.Z >= start.Z - 0.01f, "the throw started from behind the foul line");
     }
 
     [Fact]
