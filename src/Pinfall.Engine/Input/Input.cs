@@ -14,6 +14,7 @@ public static class Input
     static readonly HashSet<KeyCode> currentKeys = new();
     // Keys seen held by any poll since the last ticks ran: a tap in a frame that owed no tick still counts.
     static readonly HashSet<KeyCode> frameKeys = new();
+    static readonly HashSet<KeyCode> takenKeys = new();
     static readonly Touch[] touchBuffer = new Touch[1];
     static bool wasDown;
     static Vector2 lastPointer;
@@ -46,6 +47,12 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => currentKeys.Contains(key);
     public static bool GetKeyDown(KeyCode key) => currentKeys.Contains(key) && !previousKeys.Contains(key);
+    /// <summary>
+    /// True once in the tick the key went down: the first of several handlers to take it acts, the others see it
+    /// as taken (a window closed by Esc must not let the panel behind it close too).
+    /// </summary>
+    public static bool TakeKeyDown(KeyCode key) => GetKeyDown(key) && takenKeys.Add(key);
+
     public static bool GetKeyUp(KeyCode key) => !currentKeys.Contains(key) && previousKeys.Contains(key);
     public static bool anyKeyDown
     {
@@ -70,6 +77,7 @@ public static class Input
         previousKeys.Clear();
         currentKeys.Clear();
         frameKeys.Clear();
+        takenKeys.Clear();
         wasDown = wasDownBefore = false;
         batchStartDown = pressedSinceTicks = pointerDownNow = false;
         batchStartPointer = pointerNow = lastPointer = Vector2.Zero;
@@ -104,6 +112,7 @@ public static class Input
     internal static void Tick(int index, int count)
     {
         wasDownBefore = wasDown;
+        takenKeys.Clear();
         previousKeys.Clear();
         foreach (var k in currentKeys) previousKeys.Add(k);
         currentKeys.Clear();

@@ -133,6 +133,22 @@ public class UiButton : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether a tap on the button's centre would reach it now: shown, enabled, and not covered by a click mask or
+    /// a window above it. A key that stands for a button (Esc for Back) acts only then.
+    /// </summary>
+    public bool IsReachable
+    {
+        get
+        {
+            if (!enabledState || !isActiveAndEnabled) return false;
+            var widget = gameObject.GetComponent<UiWidget>();
+            if (widget == null) return false;
+            var hit = UiRoot.WidgetAt(UiCanvas.CanvasToScreen(widget.canvasCenter, Screen.width, Screen.height));
+            return hit != null && hit.gameObject == gameObject;
+        }
+    }
+
     /// <summary>Runs the click handlers as a tap would.</summary>
     public void Click()
     {

@@ -153,6 +153,8 @@ public sealed class GameSceneManager : Behaviour
     public override void Update()
     {
         loading.UpdateSpinner();
+        // Esc pauses while pausing is allowed, resumes from the pause panel and cancels the rate dialog.
+        EscapeKey.PressFirstReachable(Dialoge_CancelBtn, Pause_ResumeBtn, InGame_PauseBtn);
         if (throwHint != null && throwHint.activeSelf && Time.time >= throwHintUntil) HideThrowHint();
     }
 

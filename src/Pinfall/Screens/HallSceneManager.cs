@@ -233,6 +233,8 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     {
         loading.UpdateSpinner();
         UpdateTicketCounter();
+        // The main menu's Esc is the native layer's quit prompt; every other panel closes as its Back button would.
+        EscapeKey.PressFirstReachable(Dialoge_CancelBtn, BuyDialoge_BackBtn, PreView_ExitPreViewBtn, Set_BackBtn, Shop_BackBtn);
     }
 
     public void ShowLoading() => loading.ShowLoading();

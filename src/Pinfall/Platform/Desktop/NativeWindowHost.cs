@@ -104,14 +104,14 @@ internal sealed class NativeWindowHost : Behaviour
     {
         if (showing == 0)
         {
-            if (escapeCanWork && Input.GetKeyDown(KeyCode.Escape)) quit.Show();
+            if (escapeCanWork && Input.TakeKeyDown(KeyCode.Escape)) quit.Show();
             return;
         }
         KeepOnTop();
         if (videoWindow is { isShowing: true }) videoWindow.Tick(Time.unscaledDeltaTime);
         var w = top;
         if (w == null) return;
-        if (Input.GetKeyDown(KeyCode.Escape)) w.Escape();
+        if (Input.TakeKeyDown(KeyCode.Escape)) w.Escape();
         else if (Input.GetKeyDown(KeyCode.Return)) w.Confirm();
     }
 

@@ -1,0 +1,20 @@
+using Pinfall.Engine.Input;
+using Pinfall.Engine.Ui;
+
+namespace Pinfall.Screens;
+
+/// <summary>Esc as desktop players expect: it presses the Back, Cancel or Resume button of the panel in front, as a tap would.</summary>
+public static class EscapeKey
+{
+    /// <summary>In the tick Esc goes down, clicks the first of the buttons a tap could reach; false if none.</summary>
+    public static bool PressFirstReachable(UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null)
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return false;
+        var button = Reach(a) ? a : Reach(b) ? b : Reach(c) ? c : Reach(d) ? d : Reach(e) ? e : null;
+        if (button == null || !Input.TakeKeyDown(KeyCode.Escape)) return false;
+        button.Click();
+        return true;
+    }
+
+    static bool Reach(UiButton? button) => button != null && button.IsReachable;
+}
