@@ -23,7 +23,7 @@ public sealed class ThrowCameraTests
     [Theory]
     [InlineData(14.3f, -10f, 10f)]   // right gutter: from the right, looking left
     [InlineData(-14.3f, 10f, -10f)]
-    public void A_ball_in_a_gutter_is_watched_from_its_side_and_the_camera_stops_following(float gutterX, float yaw, float camX)
+    public void A_ball_in_a_gutter_is_watched_from_its_side_and_the_camera_stays_there(float gutterX, float yaw, float camX)
     {
         using var lane = new Lane();
         lane.Throw();
@@ -34,6 +34,10 @@ public sealed class ThrowCameraTests
         AssertView(new Vector3(13, yaw, 0), new Vector3(camX, 16, camZ));
         lane.Step(20);
         Assert.True(Lane.Ball.transform.position.Z < -32);
+        AssertView(new Vector3(13, yaw, 0), new Vector3(camX, 16, camZ));
+        // Nor does it take a side view near the pins.
+        Lane.Ball.transform.position = new Vector3(gutterX, 0.5f, -25);
+        lane.Step(5);
         AssertView(new Vector3(13, yaw, 0), new Vector3(camX, 16, camZ));
     }
 
@@ -48,17 +52,22 @@ public sealed class ThrowCameraTests
         var body = Lane.Ball.GetComponent<Pinfall.Engine.Physics.RigidBody>()!;
         Lane.Ball.transform.position = new Vector3(0, 2.4f, -32.5f);
         body.velocity = new Vector3(0, 0, 60);
-        // A seed whose first 50 % draw comes out as this case wants, so the ball crosses z = -32 on that draw.
-        int seed = Enumerable.Range(1, 100).First(s =>
-        {
-            GameRandom.InitState(s);
-            return MyMathTools.isProbalilityTrue(0.5f) == heads;
-        });
-        GameRandom.InitState(seed);
+        GameRandom.InitState(SeedWhoseFirstCoinIs(heads));
         lane.RunUntil(() => Lane.Ball.transform.position.Z > -32, 5, "the ball to pass z = -32");
         var view = new Vector3(camX, 16, -37);
+        AssertView(new Vector3(20, yaw, 0), view);
+        // Later coins, whatever they give, no longer move it.
+        GameRandom.InitState(SeedWhoseFirstCoinIs(!heads));
+        lane.Step();
         AssertView(new Vector3(20, yaw, 0), view);
         lane.RunUntil(() => Lane.Ball.transform.position.Z > -7, 100, "the ball to near the deck");
         AssertView(new Vector3(20, yaw, 0), view);
     }
+
+    /// <summary>A seed whose first 50 % draw gives the wanted side.</summary>
+    static int SeedWhoseFirstCoinIs(bool heads) => Enumerable.Range(1, 100).First(s =>
+    {
+        GameRandom.InitState(s);
+        return MyMathTools.isProbalilityTrue(0.5f) == heads;
+    });
 }
