@@ -10,7 +10,7 @@ namespace Pinfall.Tests.Game;
 public sealed class ScoreSheetTests
 {
     /// <summary>Balls as "frame.ball:value" (frame 6 is the last; value 11 is a spare).</summary>
-    static void Feed(string balls)
+    internal static void Feed(string balls)
     {
         foreach (var b in balls.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
