@@ -19,6 +19,8 @@ public sealed class AudioClip
     public float length => (float)samples / frequency;
 
     internal ReadOnlySpan<short> Pcm => pcm;
+    /// <summary>The samples themselves, for the audio thread, which holds the array rather than a span.</summary>
+    internal short[] PcmArray => pcm;
 
     internal AudioClip(string name, short[] pcm, int channels, int frequency)
     {

@@ -68,7 +68,4 @@ internal abstract class AudioOutput
     protected abstract void End(Voice v);
     protected abstract void Halt(Voice v);
     protected abstract void Continue(Voice v);
-
-    /// <summary>Once a frame: refill streams.</summary>
-    internal virtual void Update() { }
 }

@@ -12,7 +12,7 @@ internal sealed class RaylibChannel
 }
 
 /// <summary>Sounds through raylib: short clips as sounds with a few aliases each so one-shots overlap,
-/// looping clips as music streams refilled once a frame.</summary>
+/// looping clips through the loop mixer that the audio thread pulls (see <see cref="AudioThreadFeed"/>).</summary>
 internal sealed unsafe class RaylibAudioOutput : AudioOutput
 {
     /// <summary>How many copies of one clip may sound at once; the oldest one-shot gives way beyond that.</summary>
@@ -21,42 +21,35 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
     sealed class ClipSounds
     {
         internal readonly List<RaylibChannel> channels = new(ChannelsPerClip);
-        internal byte* wav;
-        internal int wavBytes;
     }
 
     readonly Dictionary<AudioClip, ClipSounds> sounds = new();
-    readonly List<Voice> streams = new();
+    readonly LoopMixer loops = AudioThreadFeed.Open();
 
     internal override bool IsHardware => true;
 
     internal override bool IsPlaying(Voice v)
     {
         if (!v.active || v.paused) return false;
-        if (v.hasMusic) return Raylib.IsMusicStreamPlaying(v.music);
+        if (v.loopSlot >= 0) return true; // a loop sounds until it is stopped
         return v.channel != null && v.channel.owner == v && Raylib.IsSoundPlaying(v.channel.sound);
     }
 
     protected override void ApplyVolume(Voice v, float volume)
     {
-        if (v.hasMusic) Raylib.SetMusicVolume(v.music, volume);
+        if (v.loopSlot >= 0) loops.SetVolume(v.loopSlot, volume);
         else if (v.channel != null && v.channel.owner == v) Raylib.SetSoundVolume(v.channel.sound, volume);
     }
 
     protected override void Begin(Voice v, float volume)
     {
         var clip = v.clip!;
-        var set = SoundsOf(clip);
-        if (v.loop && !v.oneShot && OpenStream(set, clip, out var music))
+        if (v.loop && !v.oneShot)
         {
-            v.music = music;
-            v.hasMusic = true;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
-            streams.Add(v);
+            v.loopSlot = loops.Start(clip, volume);
             return;
         }
-        var ch = Acquire(set);
+        var ch = Acquire(SoundsOf(clip));
         if (ch.owner != null && ch.owner != v) Stop(ch.owner);
         ch.owner = v;
         v.channel = ch;
@@ -66,13 +59,10 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
 
     protected override void End(Voice v)
     {
-        if (v.hasMusic)
+        if (v.loopSlot >= 0)
         {
-            Raylib.StopMusicStream(v.music);
-            Raylib.UnloadMusicStream(v.music);
-            v.hasMusic = false;
-            v.music = default;
-            streams.Remove(v);
+            loops.Stop(v.loopSlot); // it fades out on the audio thread
+            v.loopSlot = -1;
         }
         if (v.channel != null)
         {
@@ -87,19 +77,14 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
 
     protected override void Halt(Voice v)
     {
-        if (v.hasMusic) Raylib.PauseMusicStream(v.music);
+        if (v.loopSlot >= 0) loops.SetPaused(v.loopSlot, true);
         else if (v.channel?.owner == v) Raylib.PauseSound(v.channel.sound);
     }
 
     protected override void Continue(Voice v)
     {
-        if (v.hasMusic) Raylib.ResumeMusicStream(v.music);
+        if (v.loopSlot >= 0) loops.SetPaused(v.loopSlot, false);
         else if (v.channel?.owner == v) Raylib.ResumeSound(v.channel.sound);
-    }
-
-    internal override void Update()
-    {
-        for (int i = 0; i < streams.Count; i++) Raylib.UpdateMusicStream(streams[i].music);
     }
 
     ClipSounds SoundsOf(AudioClip clip)
@@ -142,23 +127,5 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
             if (better) oldest = ch;
         }
         return oldest!;
-    }
-
-    /// <summary>Music streams read a WAV image of the clip kept in native memory for the life of the device.</summary>
-    static bool OpenStream(ClipSounds set, AudioClip clip, out Music music)
-    {
-        if (set.wav == null)
-        {
-            int bytes = WavReader.HeaderBytes + clip.Pcm.Length * 2;
-            set.wav = (byte*)NativeMemory.Alloc((nuint)bytes);
-            set.wavBytes = bytes;
-            WavReader.Write(new Span<byte>(set.wav, bytes), clip.Pcm, clip.channels, clip.frequency);
-        }
-        sbyte* type = stackalloc sbyte[5];
-        type[0] = (sbyte)'.'; type[1] = (sbyte)'w'; type[2] = (sbyte)'a'; type[3] = (sbyte)'v'; type[4] = 0;
-        music = Raylib.LoadMusicStreamFromMemory(type, set.wav, set.wavBytes);
-        if (!Raylib.IsMusicValid(music)) return false;
-        music.Looping = true;
-        return true;
     }
 }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Pinfall.Engine.Audio;
 
 /// <summary>One playing sound of a source (its clip or one of its one-shots). Sources keep and reuse their voices.</summary>
@@ -21,10 +19,9 @@ internal sealed class Voice
     internal double pausedAt;
     internal double pausedFor;
 
-    // Raylib device: a pooled sound channel, or a music stream for looping clips.
+    // Raylib device: a pooled sound channel, or a slot of the loop mixer for looping clips (-1: none).
     internal RaylibChannel? channel;
-    internal Music music;
-    internal bool hasMusic;
+    internal int loopSlot = -1;
 
     internal Voice(bool oneShot) => this.oneShot = oneShot;
 

@@ -82,27 +82,4 @@ internal static class WavReader
     }
 
     static bool Tag(ReadOnlySpan<byte> file, int at, ReadOnlySpan<byte> tag) => file.Slice(at, 4).SequenceEqual(tag);
-
-    /// <summary>A canonical 16-bit PCM WAV image of the samples (for streaming long clips from memory).</summary>
-    internal static void Write(Span<byte> target, ReadOnlySpan<short> pcm, int channels, int rate)
-    {
-        int dataBytes = pcm.Length * 2;
-        "RIFF"u8.CopyTo(target);
-        BinaryPrimitives.WriteUInt32LittleEndian(target[4..], (uint)(36 + dataBytes));
-        "WAVE"u8.CopyTo(target[8..]);
-        "fmt "u8.CopyTo(target[12..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(target[16..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(target[20..], FormatPcm);
-        BinaryPrimitives.WriteUInt16LittleEndian(target[22..], (ushort)channels);
-        BinaryPrimitives.WriteUInt32LittleEndian(target[24..], (uint)rate);
-        BinaryPrimitives.WriteUInt32LittleEndian(target[28..], (uint)(rate * channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(target[32..], (ushort)(channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(target[34..], 16);
-        "data"u8.CopyTo(target[36..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(target[40..], (uint)dataBytes);
-        var body = target[HeaderBytes..];
-        for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], pcm[i]);
-    }
-
-    internal const int HeaderBytes = 44;
 }

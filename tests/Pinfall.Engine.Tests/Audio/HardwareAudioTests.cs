@@ -74,25 +74,32 @@ public sealed class HardwareAudioTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_looping_clip_streams_until_stopped_and_takes_volume_at_once()
+    public void A_looping_clip_is_pulled_by_the_audio_thread_with_no_drawn_frames_and_fades_when_stopped()
     {
         RequireDevice();
-        var module = world.Loop.GetModule<AudioModule>()!;
-        var s = Source(AudioClip.FromWav("music", WavBytes.Pcm(16, 2, 44100, Tone(0.1, 44100, 2)))!, loop: true);
+        var s = Source(AudioClip.FromWav("music", WavBytes.Pcm(16, 2, 44100, Tone(5, 44100, 2)))!, loop: true);
+        var loops = AudioThreadFeed.Open();
+        int busyBefore = loops.Busy;
 
         s.Play();
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < 0.5)
-        {
-            module.FrameEnd(); // refills the stream, as every drawn frame does
-            Thread.Sleep(10);
-        }
+        Thread.Sleep(300); // nothing refills anything meanwhile: no drawn frame runs in this test
         s.volume = 0.3f;
 
         Assert.True(s.isPlaying);
         Assert.Equal(0.3f, s.PlayingVolume);
+        // 0.3 s without a single drawn frame, yet the device has taken (nearly) that much of the loop.
+        Assert.True(PositionOfNewest(loops) > 0.2 * 44100, $"the device pulled only {PositionOfNewest(loops)} frames");
         s.Stop();
         Assert.False(s.isPlaying);
+        // The stopped loop fades out on the audio thread, then its slot is free again.
+        Assert.True(Eventually(() => loops.Busy == busyBefore, 2), "the stopped loop never finished its fade");
+    }
+
+    static double PositionOfNewest(LoopMixer loops)
+    {
+        double p = -1;
+        for (int i = 0; i < LoopMixer.Slots; i++) p = Math.Max(p, loops.Position(i));
+        return p;
     }
 
     static short[] Tone(double seconds, int rate, int channels)

@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Pinfall.Engine.Audio;
+
+/// <summary>
+/// What raylib's audio thread calls: one stream whose callback renders the loop mixer, and a processor on
+/// the whole mix that runs the limiter. Both are plain static functions with no managed state beyond the
+/// preallocated mixer and limiter, so the device pulls data whenever it needs it, however long a drawn
+/// frame takes, and never waits for the garbage collector to move anything it holds.
+/// </summary>
+internal static unsafe class AudioThreadFeed
+{
+    internal const int Rate = 44100;
+
+    static LoopMixer? mixer;
+    static MixLimiter? limiter;
+    static AudioStream stream;
+
+    /// <summary>Starts the loop stream and the limiter on the open device; the mixer to start loops on.</summary>
+    internal static LoopMixer Open()
+    {
+        if (mixer != null) return mixer;
+        limiter = new MixLimiter(Rate);
+        var m = new LoopMixer(Rate);
+        stream = Raylib.LoadAudioStream(Rate, 32, 2);
+        mixer = m;
+        Raylib.SetAudioStreamCallback(stream, &FillLoops);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+        Raylib.PlayAudioStream(stream);
+        return m;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void FillLoops(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            if (mixer != null) mixer.Render(output, (int)frames);
+            else output.Clear();
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into the audio thread; a silent block is the safe answer.
+            output.Clear();
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void LimitMix(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try { limiter?.Process(output); }
+        catch (Exception) { output.Clear(); }
+    }
+}
