@@ -16,7 +16,6 @@ public class SoundAssetTests
         { "spare", 1.0, 2.5 },
         { "strike", 1.0, 2.5 },
         { "turkey", 1.0, 2.5 },
-        { "bowling", 1.0, 2.5 },
         { "buyConfirm", 0.3, 2.0 },
         { "dropBall", 0.3, 2.0 },
         { "roll", 2.0, 3.0 },
@@ -93,6 +92,41 @@ public class SoundAssetTests
             foreach (short x in s) energy += Sq(x / 32768.0);
             Assert.True(energy > previous, $"bowling_{i} carries no more sound than bowling_{i - 1}");
             previous = energy;
+        }
+    }
+
+    static double Lufs(string name, bool smallSpeaker = false)
+    {
+        var pcm = Pinfall.SoundCheck.Pcm.Read(Path.Combine(SoundsDir, name + ".wav"));
+        var x = smallSpeaker ? Pinfall.SoundCheck.Biquad.SmallSpeaker(pcm.Mono, 200, pcm.Rate) : pcm.Mono;
+        return Pinfall.SoundCheck.Loudness.Integrated(x, pcm.Rate);
+    }
+
+    /// <summary>A laptop or phone speaker plays almost nothing below 200 Hz; the sounds of the lane and the
+    /// music must not lean on that range.</summary>
+    [Theory]
+    [InlineData("backMusic")]
+    [InlineData("roll")]
+    [InlineData("dropBall")]
+    [InlineData("fallToLeftOrRight")]
+    [InlineData("bowling_0")]
+    [InlineData("bowling_1")]
+    [InlineData("bowling_5")]
+    public void Sound_keeps_its_loudness_without_the_range_below_200_Hz(string name)
+    {
+        double lost = Lufs(name) - Lufs(name, smallSpeaker: true);
+        Assert.True(lost <= 3.5, $"{name} loses {lost:0.0} LU through a 200 Hz high-pass");
+    }
+
+    /// <summary>Music and effects both default to half volume, so the files' own loudness decides the mix.</summary>
+    [Fact]
+    public void Every_pin_crash_is_heard_over_the_music_at_the_default_volumes()
+    {
+        double music = Lufs("backMusic");
+        for (int i = 0; i <= 5; i++)
+        {
+            double below = music - Lufs($"bowling_{i}");
+            Assert.True(below <= 6, $"bowling_{i} sits {below:0.0} LU under the music");
         }
     }
 
