@@ -60,6 +60,7 @@ public static class AudioDevice
         {
             try
             {
+                PulseBuffer.Deepen();
                 Raylib.InitAudioDevice();
                 found = Raylib.IsAudioDeviceReady();
             }
