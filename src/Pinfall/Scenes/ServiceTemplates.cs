@@ -25,10 +25,14 @@ public static class ServiceTemplates
         "dropBall", "roll", "fallToLeftOrRight", "score", "ticketCountChange", "error",
     };
 
+    /// <summary>The slot that plays only the pin-crash samples, one-shot, and has no clip of its own.</summary>
+    const string CrashSlot = "bowling";
+
     /// <summary>Every sound the sound player loads, so start-up can read them while the window opens.</summary>
     public static IEnumerable<string> SoundPaths()
     {
-        foreach (var slot in slots) yield return "Sounds/" + slot;
+        foreach (var slot in slots)
+            if (slot != CrashSlot) yield return "Sounds/" + slot;
         for (int i = 0; i < 6; i++) yield return "Sounds/bowling_" + i;
     }
 
@@ -41,7 +45,7 @@ public static class ServiceTemplates
             var child = SceneObject.CreateTemplate(slot);
             child.transform.SetParent(t.transform, worldPositionStays: false);
             var source = child.AddComponent<AudioSource>();
-            source.clip = Clip(slot);
+            if (slot != CrashSlot) source.clip = Clip(slot);
             source.loop = slot is "backMusic" or "roll" or "ticketCountChange";
         }
         var controller = t.AddComponent<AudioController>();

@@ -2,7 +2,8 @@ namespace Pinfall.AssetForge.Sound;
 
 /// <summary>
 /// The hall's looping track: 16 bars of a relaxed, swung groove at 80 BPM in D major (exactly 48 s),
-/// electric-piano chords, a round bass, soft drums and a sparse lead in the second half.
+/// electric-piano chords, a round bass, soft drums with a shaker and a sparse, bright lead in the second half.
+/// The bass and kick carry their own upper harmonics and click, so the groove holds on a small speaker.
 /// Everything is written into a looped buffer, so notes and reverb crossing the end ring on over the
 /// start and the file repeats without a seam.
 /// </summary>
@@ -88,16 +89,19 @@ public static class BackgroundMusic
             double t = (double)i / Signal.Rate;
             keys.Samples[i] *= 1 + 0.12 * Math.Sin(2 * Math.PI * t / (Beat / 2));
         }
-        keys.Filter(Biquad.LowPass(4200, 0.6));
-        bass.Filter(Biquad.LowPass(900, 0.7));
-        drums.Filter(Biquad.LowPass(9000, 0.6));
-        lead.Filter(Biquad.LowPass(5000, 0.6));
+        keys.Filter(Biquad.LowPass(7000, 0.6));
+        bass.Filter(Biquad.LowPass(2400, 0.7));
+        drums.Filter(Biquad.LowPass(11000, 0.6));
+        lead.Filter(Biquad.LowPass(8000, 0.6));
+        // Presence: a lift where a small speaker and the ear are at their best.
+        keys.Filter(Biquad.Peak(2800, 0.8, 4));
+        lead.Filter(Biquad.Peak(3000, 0.9, 5));
 
         var mix = new Signal(len, looped: true);
-        mix.Mix(keys, 0.16);
-        mix.Mix(bass, 0.36);
+        mix.Mix(keys, 0.19);
+        mix.Mix(bass, 0.27);
         mix.Mix(drums, 1.0);
-        mix.Mix(lead, 0.16);
+        mix.Mix(lead, 0.2);
 
         var send = new Signal(len, looped: true);
         send.Mix(keys, 0.16 * 0.55);
@@ -154,9 +158,9 @@ public static class BackgroundMusic
         double[] hatAccent = [0.9, 0.35, 0.6, 0.4];
         for (int bar = 0; bar < Bars; bar++)
         {
-            DrumKit.Kick(into, Time(bar, 0), 0.95);
-            if ((bar & 1) == 0) DrumKit.Kick(into, Time(bar, 7), 0.45);
-            DrumKit.Kick(into, Time(bar, 10), 0.8);
+            DrumKit.Kick(into, Time(bar, 0), 0.75, rng);
+            if ((bar & 1) == 0) DrumKit.Kick(into, Time(bar, 7), 0.36, rng);
+            DrumKit.Kick(into, Time(bar, 10), 0.64, rng);
 
             foreach (int s in new[] { 4, 12 })
             {
@@ -177,6 +181,7 @@ public static class BackgroundMusic
                 bool open = s == 14 && bar % 4 == 3;
                 double v = hatAccent[s & 3] * rng.Range(0.8, 1.1) * (open ? 0.5 : 1.0);
                 DrumKit.HiHat(into, Time(bar, s) + rng.Range(-0.002, 0.004), 0.11 * v, open, rng);
+                DrumKit.Shaker(into, Time(bar, s) + rng.Range(0.0, 0.006), 0.05 * hatAccent[(s + 2) & 3] * rng.Range(0.8, 1.1), rng);
             }
         }
     }

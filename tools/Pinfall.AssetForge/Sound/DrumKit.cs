@@ -1,20 +1,25 @@
 namespace Pinfall.AssetForge.Sound;
 
-/// <summary>Soft, lo-fi drum sounds: a round kick, a brushy snare, a ghost snare and closed/open hats.</summary>
+/// <summary>Soft, lo-fi drum sounds: a round kick with its beater's knock, a brushy snare, closed/open hats and a shaker.</summary>
 public static class DrumKit
 {
-    public static void Kick(Signal into, double start, double velocity)
+    public static void Kick(Signal into, double start, double velocity, SoundRng rng)
     {
         int n = Signal.ToIndex(0.22 * 7);
         int i0 = Signal.ToIndex(start);
         double phase = 0;
+        // The beater on the head: a short knock and click that a small speaker still plays.
+        var knock = Biquad.BandPass(260, 1.2);
+        var click = Biquad.BandPass(3200, 1.0);
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / Signal.Rate;
             double f = 46 + 75 * Math.Exp(-t / 0.035);
             phase += 2 * Math.PI * f / Signal.Rate;
             double env = Math.Min(1.0, t / 0.002) * Math.Exp(-t / 0.22);
-            into.Add(i0 + i, Math.Sin(phase) * env * velocity);
+            double noise = rng.Noise();
+            double beater = knock.Process(noise) * Math.Exp(-t / 0.03) * 1.3 + click.Process(noise) * Math.Exp(-t / 0.006) * 0.7;
+            into.Add(i0 + i, (Math.Sin(phase) * env + beater) * velocity);
         }
     }
 
@@ -46,6 +51,20 @@ public static class DrumKit
             double t = (double)i / Signal.Rate;
             double env = Math.Min(1.0, t / 0.0008) * Math.Exp(-t / decay);
             into.Add(i0 + i, lp.Process(hp.Process(rng.Noise())) * env * velocity);
+        }
+    }
+
+    /// <summary>A soft shaker: bright, brushed noise with a small swell into each hit.</summary>
+    public static void Shaker(Signal into, double start, double velocity, SoundRng rng)
+    {
+        int n = Signal.ToIndex(0.09);
+        int i0 = Signal.ToIndex(start);
+        var band = Biquad.BandPass(5200, 0.9);
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Signal.Rate;
+            double env = Math.Min(1.0, t / 0.012) * Math.Exp(-t / 0.025);
+            into.Add(i0 + i, band.Process(rng.Noise()) * env * velocity);
         }
     }
 }

@@ -21,7 +21,7 @@ public static class ElectricPiano
             double index = velocity * (1.3 * Math.Exp(-t / 0.25) + 0.25);
             double mod = Math.Sin(w * i);
             double body = Math.Sin(w * i + index * mod);
-            double tine = Math.Sin(w * 7.0 * i) * Math.Exp(-t / 0.018) * 0.12 * velocity;
+            double tine = Math.Sin(w * 7.0 * i) * Math.Exp(-t / 0.025) * 0.2 * velocity;
             double env = Math.Min(1.0, t / 0.002) * Math.Exp(-t / decay);
             if (t > gate) env *= Math.Exp(-(t - gate) / (release / 7));
             into.Add(i0 + i, (body + tine) * env * velocity);

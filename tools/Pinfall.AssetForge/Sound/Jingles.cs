@@ -33,7 +33,7 @@ public static class Jingles
         foreach (int m in chord) BrassVoice.Play(s, 0.28, m, 0.95, 0.45);
         BassHit(s, 0.28, 50);
         BellVoice.Mallet(s, 0.28, 86, 0.5, 0.8);
-        Cymbal(s, 0.28, 0.9, 0.35, rng);
+        Cymbal(s, 0.28, 1.4, 0.35, rng);
         Sparkle(s, 0.3, 0.8, 8, rng);
         return Finish(s, 0.3);
     }
@@ -60,7 +60,7 @@ public static class Jingles
         BassHit(s, 1.08, 38);
         BellVoice.Mallet(s, 1.08, 90, 0.5, 0.9);
         BellVoice.Mallet(s, 1.08, 86, 0.5, 0.9);
-        Cymbal(s, 1.08, 1.1, 0.45, rng);
+        Cymbal(s, 1.08, 1.3, 0.45, rng);
         Sparkle(s, 1.1, 1.0, 12, rng);
         return Finish(s, 0.35);
     }
@@ -96,6 +96,8 @@ public static class Jingles
         NoiseBurst.Thump(s, start, 0.5, Pitch.Hz(midi) * 2, Pitch.Hz(midi), 0.25);
     }
 
+    /// <summary>A crash cymbal that rings out to silence within <paramref name="length"/>: the exponential decay
+    /// is tapered by a half cosine, so the noise never stops while it can still be heard.</summary>
     static void Cymbal(Signal s, double start, double length, double gain, SoundRng rng)
     {
         var hp = Biquad.HighPass(5500, 0.7);
@@ -104,7 +106,7 @@ public static class Jingles
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / Signal.Rate;
-            double env = Math.Min(1.0, t / 0.004) * Math.Exp(-t / (length * 0.35));
+            double env = Math.Min(1.0, t / 0.004) * Math.Exp(-t / (length * 0.3)) * (0.5 + 0.5 * Math.Cos(Math.PI * t / length));
             s.Add(i0 + i, pk.Process(hp.Process(rng.Noise())) * env * gain);
         }
     }

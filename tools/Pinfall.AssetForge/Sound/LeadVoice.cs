@@ -1,6 +1,7 @@
 namespace Pinfall.AssetForge.Sound;
 
-/// <summary>A mellow, breathy lead (somewhere between a flute and a soft synth) with delayed vibrato.</summary>
+/// <summary>A breathy lead (somewhere between a flute and a soft synth) with delayed vibrato and enough
+/// upper harmonics to sing over the room.</summary>
 public static class LeadVoice
 {
     public static void Play(Signal into, double start, double midi, double gate, double velocity, SoundRng rng)
@@ -18,7 +19,8 @@ public static class LeadVoice
             double fi = f * (1 + vibDepth * Math.Sin(2 * Math.PI * 5.1 * t));
             phase += 2 * Math.PI * fi / Signal.Rate;
             phase2 += 2 * Math.PI * fi * 1.004 / Signal.Rate; // a faint second voice, slightly sharp
-            double x = Math.Sin(phase) + 0.16 * Math.Sin(2 * phase) + 0.05 * Math.Sin(3 * phase)
+            double x = Math.Sin(phase) + 0.3 * Math.Sin(2 * phase) + 0.16 * Math.Sin(3 * phase)
+                     + 0.08 * Math.Sin(4 * phase) + 0.04 * Math.Sin(5 * phase)
                      + 0.35 * Math.Sin(phase2);
             x += breath.Process(rng.Noise()) * 0.25;
             double env = Math.Min(1.0, t / attack);

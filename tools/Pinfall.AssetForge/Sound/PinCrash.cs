@@ -21,8 +21,8 @@ public static class PinCrash
     /// <summary>Loudness of the sample: a lone knock is quiet, a full crash sits at the top.</summary>
     public static double PeakDb(int movingPins) => movingPins switch
     {
-        0 => -9,
-        1 => -5,
+        0 => -2,
+        1 => -3,
         2 => -3.5,
         3 => -2.5,
         4 => -1.5,
@@ -47,14 +47,18 @@ public static class PinCrash
         return s.Samples;
     }
 
-    // The ball reaches the deck but nothing moves: a muffled knock from the pit cushion.
+    // The ball reaches the deck but nothing moves: a knock on the kickback's wood and the pit cushion's thud.
     static void SoftKnock(Signal s, ModalBody deck, SoundRng rng)
     {
-        NoiseBurst.Thump(s, 0.01, 0.8, 150, 70, 0.07);
-        deck.Strike(s, 0.01, 0.35, 0.15);
-        NoiseBurst.Add(s, 0.01, 0.25, 0.008, 500, 0.8, rng);
-        NoiseBurst.Thump(s, 0.24, 0.25, 120, 65, 0.05);
-        deck.Strike(s, 0.24, 0.1, 0.1);
+        var kickback = ModalBody.Random(rng, 410, [1.0, 1.58, 2.5, 3.6], [0.05, 0.035, 0.022, 0.014], [1.0, 0.7, 0.45, 0.3]);
+        NoiseBurst.Thump(s, 0.01, 0.5, 150, 70, 0.07);
+        deck.Strike(s, 0.01, 0.35, 0.4);
+        kickback.Strike(s, 0.01, 0.5, 0.75);
+        NoiseBurst.Add(s, 0.01, 0.35, 0.008, 700, 0.8, rng);
+        NoiseBurst.Add(s, 0.01, 0.15, 0.003, 2600, 0.9, rng);
+        NoiseBurst.Thump(s, 0.24, 0.15, 120, 65, 0.05);
+        deck.Strike(s, 0.24, 0.1, 0.3);
+        kickback.Strike(s, 0.24, 0.15, 0.6);
     }
 
     static void Crash(Signal s, int pins, ModalBody deck, SoundRng rng)

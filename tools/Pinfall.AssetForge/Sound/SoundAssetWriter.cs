@@ -17,7 +17,6 @@ public sealed class SoundAssetWriter : IAssetWriter
         ("spare", () => Jingles.Spare(0x7370617265UL)),
         ("strike", () => Jingles.Strike(0x737472696BUL)),
         ("turkey", () => Jingles.Turkey(0x7475726B79UL)),
-        ("bowling", () => PinCrash.Render(10, 0x626F776CUL, 2.5)),
         ("buyConfirm", () => UiSounds.BuyConfirm(0x627579UL)),
         ("dropBall", () => LaneSounds.DropBall(0x64726F70UL)),
         ("roll", () => LaneSounds.Roll(0x726F6C6CUL)),
