@@ -65,7 +65,8 @@ static int Dropouts(string file, double minMs)
 {
     var pcm = Pcm.Read(file);
     var runs = SilenceRuns.Find(pcm, minMs);
-    Console.WriteLine($"{file}: {pcm.Seconds:0.00} s, {runs.Count} runs of digital silence of {minMs} ms or more");
+    // The loudness shows the recording holds the music at all: silence has no dropouts either.
+    Console.WriteLine($"{file}: {pcm.Seconds:0.00} s at {Loudness.Integrated(pcm.Mono, pcm.Rate):0.0} LUFS, {runs.Count} runs of digital silence of {minMs} ms or more");
     foreach (var (at, ms) in runs) Console.WriteLine($"  at {at,8:0.000} s  {ms,6:0.00} ms");
     return 0;
 }
