@@ -150,7 +150,7 @@ internal sealed class LoopMixer
             output[f * 2 + 1] += r * scale * gain;
 
             pos += step;
-            if (pos >= length) pos -= length;
+            if (pos >= length) pos %= length;
         }
         s.position = pos;
         s.gain = gain;
