@@ -6,9 +6,9 @@ namespace Pinfall.Engine.Audio;
 
 /// <summary>
 /// What raylib's audio thread calls: one stream whose callback renders the loop mixer, and a processor on
-/// the whole mix that runs the limiter. Both are plain static functions with no managed state beyond the
-/// preallocated mixer and limiter, so the device pulls data whenever it needs it, however long a drawn
-/// frame takes, and never waits for the garbage collector to move anything it holds.
+/// the whole mix that runs the limiter. The device pulls data whenever it needs it, however long a drawn
+/// frame takes. Both are static functions over the preallocated mixer and limiter: they allocate nothing and
+/// reach managed arrays only through references, never raw pointers, so the collector may move them freely.
 /// </summary>
 internal static unsafe class AudioThreadFeed
 {
