@@ -69,7 +69,10 @@ public sealed class ScoreManager : Behaviour
     {
         var screen = GameSceneManager.instance;
         if (screen != null)
+        {
             for (int i = 0; i <= 12; i++) screen.UpdateScoreInfo(i, Cell(i));
+            for (int frame = 1; frame <= 6; frame++) screen.UpdateFrameTotalInfo(frame, Total(frame));
+        }
         UpdateTotalScore(ScoreTotal);
     }
 

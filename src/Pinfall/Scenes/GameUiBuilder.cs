@@ -40,20 +40,30 @@ public static class GameUiBuilder
         anim.AddClip(new AnimationClip("ScoreBoardExit").Position("Container", Key(0, 0, 0), Key(0.3f, 0, 250, Ease.InCubic)));
         var board = Node(part.transform, "Container", new Vector2(0, 250)).transform;
         Sprite(board, "Frame", "ScoreBoard_Frame", Vector2.Zero, new Vector2(700, 150), 20, type: UiSpriteType.Simple);
-        // The frame art has the frame numbers, the white mark boxes and the orange total box; the labels sit on them.
+        // The frame art has the frame numbers, the white mark boxes and the orange total box; the labels sit on them:
+        // the marks in the top half of a frame's box, its running total in the bottom half.
         var markInk = Color.FromBytes(28, 40, 92);
         int label = 0;
         for (int frame = 0; frame < 6; frame++)
         {
             int balls = frame == 5 ? 3 : 2;
             float left = frame == 5 ? 456 : 16 + frame * 88;
-            float cell = (frame == 5 ? 128f : 84f) / balls;
+            float width = frame == 5 ? 128f : 84f;
+            float cell = width / balls;
             for (int b = 0; b < balls; b++)
             {
-                var pos = new Vector2(left + (b + 0.5f) * cell - 350, -14);
-                Label(board, "Score_round_" + (label + 1).ToString(CultureInfo.InvariantCulture), "", pos, 34, 23, markInk, cell, outline: false);
+                var pos = new Vector2(left + (b + 0.5f) * cell - 350, 8);
+                Label(board, "Score_round_" + (label + 1).ToString(CultureInfo.InvariantCulture), "", pos, 30, 23, markInk, cell, outline: false);
                 label++;
             }
+            // The total row covers the mark dividers and is ruled off under the marks.
+            float centre = left + width * 0.5f - 350;
+            Sprite(board, "TotalRow_" + (frame + 1).ToString(CultureInfo.InvariantCulture), "White", new Vector2(centre, -35), new Vector2(width - 8, 36), 21,
+                Color.FromBytes(228, 235, 250), UiSpriteType.Simple);
+            Sprite(board, "TotalRule_" + (frame + 1).ToString(CultureInfo.InvariantCulture), "White", new Vector2(centre, -16), new Vector2(width - 8, 2), 22,
+                Color.FromBytes(169, 187, 234), UiSpriteType.Simple);
+            Label(board, "RoundTotal_" + (frame + 1).ToString(CultureInfo.InvariantCulture), "", new Vector2(centre, -35), 28, 23,
+                Color.FromBytes(214, 96, 16), width - 6, outline: false);
         }
         for (int i = 0; i < 3; i++)
             Label(board, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(265 + i * 25, -14), 40, 23, Ink, 28);

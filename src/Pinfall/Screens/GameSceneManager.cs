@@ -42,6 +42,8 @@ public sealed class GameSceneManager : Behaviour
     Animation? InGame_ScorePartAnim;
     readonly UiLabel?[] scoreLabels = new UiLabel?[13];
     readonly UiLabel?[] scoreTotalLabels = new UiLabel?[3];
+    /// <summary>Each frame's running total under its marks, frames 1 to 5 and the last.</summary>
+    readonly UiLabel?[] frameTotalLabels = new UiLabel?[6];
     SettingsControls.ReflectionLanes lanes = null!;
     bool isScoreBoardIn;
     ScreenChange loading = null!;
@@ -134,6 +136,8 @@ public sealed class GameSceneManager : Behaviour
             scoreLabels[i] = Widget<UiLabel>(hud, "Score_round_" + (i + 1).ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < scoreTotalLabels.Length; i++)
             scoreTotalLabels[i] = Widget<UiLabel>(hud, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < frameTotalLabels.Length; i++)
+            frameTotalLabels[i] = Widget<UiLabel>(hud, "RoundTotal_" + (i + 1).ToString(CultureInfo.InvariantCulture));
 
         loading = new ScreenChange(this, SceneNames.Hall, waitBeforeActivation: 0);
         loading.Init(Deep(GameWindow_Loading!.transform, "Circle"));
@@ -223,6 +227,13 @@ public sealed class GameSceneManager : Behaviour
     {
         var label = scoreTotalLabels[targetIndex];
         if (label != null) label.text = scoreInfo;
+    }
+
+    /// <summary>Shows the running total of frame 1..5, or 6 for the last frame.</summary>
+    public void UpdateFrameTotalInfo(int frame, string total)
+    {
+        var label = frameTotalLabels[frame - 1];
+        if (label != null) label.text = total;
     }
 
     public void HideWhichBallBg(int index)

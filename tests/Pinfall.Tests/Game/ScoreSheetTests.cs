@@ -21,6 +21,9 @@ public sealed class ScoreSheetTests
         }
     }
 
+    /// <summary>The six running-total labels under the frames, "|"-joined.</summary>
+    static string FrameTotalLabels() => string.Join("|", Enumerable.Range(1, 6).Select(i => Lane.Text("GameWindow_InGame", "RoundTotal_" + i)));
+
     static string TotalLabels() => string.Join("|", Enumerable.Range(0, 3).Select(i => Lane.Text("GameWindow_InGame", "ScoreTotal_" + i)));
 
     static string Read(string key) => key switch
@@ -73,6 +76,37 @@ public sealed class ScoreSheetTests
         }
     }
 
+    // Every shape a frame can take, the last frame's included: a total appears under its frame once known.
+    [Theory]
+    [InlineData("1.0:7 1.1:2", "9|||||")]
+    [InlineData("1.0:7", "|||||")]
+    [InlineData("1.0:10 2.0:3", "|||||")]
+    [InlineData("1.0:10 2.0:3 2.1:4", "17|24||||")]
+    [InlineData("1.0:6 1.1:11", "|||||")]
+    [InlineData("1.0:6 1.1:11 2.0:0", "10|||||")]
+    [InlineData("1.0:6 1.1:11 2.0:10 3.0:2 3.1:3", "20|35|40|||")]
+    [InlineData("1.0:10 2.0:10 3.0:3", "23|||||")]
+    [InlineData("1.0:10 2.0:10 3.0:3 3.1:4", "23|40|47|||")]
+    [InlineData("1.0:10 2.0:4 2.1:11 3.0:0 3.1:0", "20|30|30|||")]
+    [InlineData("1.0:0 1.1:0 2.0:0 2.1:0 3.0:0 3.1:0 4.0:0 4.1:0 5.0:0 5.1:0 6.0:0 6.1:0", "0|0|0|0|0|0")]
+    [InlineData(Forty + "6.0:8 6.1:1", "8|16|24|32|40|49")]
+    [InlineData(Forty + "6.0:3 6.1:11", "8|16|24|32|40|")]
+    [InlineData(Forty + "6.0:3 6.1:11 6.2:5", "8|16|24|32|40|55")]
+    [InlineData(Forty + "6.0:10 6.1:10", "8|16|24|32|40|")]
+    [InlineData(Forty + "6.0:10 6.1:4 6.2:11", "8|16|24|32|40|60")]
+    [InlineData(Forty + "6.0:10 6.1:0 6.2:6", "8|16|24|32|40|56")]
+    [InlineData("1.0:4 1.1:4 2.0:4 2.1:4 3.0:4 3.1:4 4.0:4 4.1:4 5.0:10 6.0:10 6.1:7", "8|16|24|32|59|")]
+    [InlineData("1.0:4 1.1:4 2.0:4 2.1:4 3.0:4 3.1:4 4.0:4 4.1:4 5.0:3 5.1:11 6.0:10", "8|16|24|32|52|")]
+    [InlineData("1.0:10 2.0:10 3.0:10 4.0:10 5.0:10 6.0:10 6.1:10 6.2:10", "30|60|90|120|150|180")]
+    public void Each_frame_shows_its_running_total_under_its_marks(string balls, string totals)
+    {
+        using var lane = new Lane();
+        Lane.Sheet.reset();
+        Feed(balls);
+        lane.Step(101);
+        Assert.Equal(totals, FrameTotalLabels());
+    }
+
     [Fact]
     public void The_labels_trail_the_sheet_by_a_second_and_reset_blanks_them_at_once()
     {
@@ -87,10 +121,18 @@ public sealed class ScoreSheetTests
         Assert.Equal("7", Lane.Text("GameWindow_InGame", "Score_round_1"));
         Assert.Equal("2", Lane.Text("GameWindow_InGame", "Score_round_2"));
         Assert.Equal("9||", TotalLabels());
+        Assert.Equal("9|||||", FrameTotalLabels());
+        lane.Step(101);
+        Feed("2.0:3 2.1:4");
+        lane.Step(98);
+        Assert.Equal("9|||||", FrameTotalLabels());
+        lane.Step(3);
+        Assert.Equal("9|16||||", FrameTotalLabels());
 
         Lane.Sheet.reset();
         Assert.Equal("", Lane.Text("GameWindow_InGame", "Score_round_1"));
         Assert.Equal("||", TotalLabels());
+        Assert.Equal("|||||", FrameTotalLabels());
         Assert.Equal((0, 0, 0), (ScoreManager.Round_current, ScoreManager.CurrentRound_which, ScoreManager.Score_currentRound));
     }
 
