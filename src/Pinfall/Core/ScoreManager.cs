@@ -24,6 +24,9 @@ public sealed class ScoreManager : Behaviour
     public string Round1 = "", Round2 = "", Round3 = "", Round4 = "", Round5 = "", Round10 = "";
     public string ScoreTotal = "";
 
+    /// <summary>The saved best score when this game began: a final total above it is a new record.</summary>
+    int bestBeforeGame;
+
     const float LabelDelay = 1f;
     Action? updateScoreInfo;
 
@@ -52,8 +55,12 @@ public sealed class ScoreManager : Behaviour
         Score_round_10_1 = Score_round_10_2 = Score_round_10_3 = "";
         Round1 = Round2 = Round3 = Round4 = Round5 = Round10 = "";
         ScoreTotal = "";
+        bestBeforeGame = GameDate.bestScore;
         UpdateScoreInfo();
     }
+
+    /// <summary>The game is over and its final total beat the best score saved before it began.</summary>
+    public bool IsNewBest => Round10.Length > 0 && int.Parse(Round10, CultureInfo.InvariantCulture) > bestBeforeGame;
 
     public void UpdateScore()
     {

@@ -178,21 +178,42 @@ public static class GameUiBuilder
         Label(w, "Title", "GAME OVER", new Vector2(0, 400), 62, 202, Gold);
         Label(w, "ScoreCaption", "FINAL SCORE", new Vector2(0, 300), 30, 202, SoftInk);
         Label(w, "Score", "", new Vector2(0, 210), 120, 202, Ink);
-        Row(w, "SpareRow", "Spares", "Spare", null, 70);
-        Row(w, "StrikeRow", "Strikes", "Strike", null, -20);
-        Row(w, "TicketRow", "Tickets earned", "Tickets", "Icon_Ticket", -110);
+        NewBest(w);
+        Row(w, "SpareRow", "Spares", "Spare", null, 30);
+        Row(w, "StrikeRow", "Strikes", "Strike", null, -55);
+        Row(w, "TicketRow", "Tickets earned", "Tickets", "Icon_Ticket", -140);
+        Row(w, "BestRow", "Best score", "Best", "Icon_Star", -225);
         Button(w, "RetryBtn", "Button_Green", new Vector2(150, -470), new Vector2(270, 110), 210, "Retry", "Icon_Play");
         Button(w, "MenuBtn", "Button_Normal", new Vector2(-150, -470), new Vector2(270, 110), 210, "Menu", "Icon_Back");
+    }
+
+    /// <summary>"New best!" under the final score: hidden until a game beats the record, then it pops and pulses.</summary>
+    static void NewBest(Transform w)
+    {
+        var badge = Node(w, "NewBest", new Vector2(0, 112));
+        var glow = Sprite(badge.transform, "Glow", "Glow", Vector2.Zero, new Vector2(420, 110), 203, new Color(1, 0.85f, 0.35f, 0.8f), UiSpriteType.Simple);
+        var text = Label(badge.transform, "Text", "New best!", Vector2.Zero, 50, 204, Gold, 400);
+        text.effectStyle = UiLabelEffect.Outline;
+        text.effectColor = new Color(0.45f, 0.12f, 0.02f, 1f);
+        text.effectDistance = new Vector2(2.5f, 2.5f);
+        badge.AddComponent<Animation>().AddClip(new AnimationClip("NewBest_Pop")
+            .Scale("", KeyScale(0, 0.2f), KeyScale(0.35f, 1.15f, Ease.OutBack), KeyScale(0.5f, 1f, Ease.InOutQuad)));
+        // The glow keeps breathing for as long as the badge is up.
+        var pulse = glow.gameObject.AddComponent<Animation>();
+        pulse.AddClip(new AnimationClip("NewBest_Pulse") { wrapMode = AnimationClip.Wrap.Loop }
+            .Alpha("", KeyAlpha(0, 0.9f, Ease.InOutQuad), KeyAlpha(0.6f, 0.3f, Ease.InOutQuad), KeyAlpha(1.2f, 0.9f)));
+        pulse.playAutomatically = true;
+        badge.SetActive(false);
     }
 
     static void Row(Transform w, string name, string caption, string valueName, string? icon, float y)
     {
         var row = Node(w, name, new Vector2(0, y)).transform;
         Sprite(row, "Back", "PanelLight", Vector2.Zero, new Vector2(520, 76), 202);
-        // Dark lettering: the row plates are light.
-        Label(row, "Caption", caption, new Vector2(-40, 0), 34, 203, Color.FromBytes(28, 40, 92), 380, UiTextAlignment.Left, outline: false);
-        if (icon != null) Sprite(row, "Icon", icon, new Vector2(140, 0), new Vector2(54, 54), 203, type: UiSpriteType.Simple);
-        Label(row, valueName, "0", new Vector2(205, 0), 44, 203, Color.FromBytes(214, 96, 16), 100, UiTextAlignment.Right, outline: false);
+        // Dark lettering: the row plates are light. The value ends a margin inside the plate's right edge.
+        Label(row, "Caption", caption, new Vector2(-50, 0), 34, 203, Color.FromBytes(28, 40, 92), 380, UiTextAlignment.Left, outline: false);
+        if (icon != null) Sprite(row, "Icon", icon, new Vector2(110, 0), new Vector2(50, 50), 203, type: UiSpriteType.Simple);
+        Label(row, valueName, "0", new Vector2(185, 0), 44, 203, Color.FromBytes(214, 96, 16), 110, UiTextAlignment.Right, outline: false);
     }
 
     static void BuildRateDialog(Transform parent)

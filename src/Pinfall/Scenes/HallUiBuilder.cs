@@ -55,6 +55,7 @@ public static class HallUiBuilder
         var cc = Node(center, "Container").transform;
         Button(cc, "PlayBtn", "Button_Green", new Vector2(0, 80), new Vector2(440, 150), 20, "PLAY", "Icon_Play", 58);
         Button(cc, "ShopBtn", "Button_Normal", new Vector2(0, -100), new Vector2(440, 120), 20, "Skin shop", "Icon_Shop", 42);
+        Records(cc);
 
         var bottom = Node(t, "BottomPart", new Vector2(55, -470)).transform;
         var bc = Node(bottom, "Container").transform;
@@ -72,6 +73,19 @@ public static class HallUiBuilder
             .Position("TitlePart/Title", Key(0, 0, 410), Key(0.4f, 0, 1337, Ease.InBack))
             .Position("CenterPart/Container", Key(0, 0, 0), Key(0.4f, -800, 0, Ease.InBack))
             .Position("BottomPart/Container", Key(0, 0, 0), Key(0.4f, 800, 0, Ease.InBack)));
+    }
+
+    /// <summary>The player's records under the menu: the ticket balance and the best score.</summary>
+    static void Records(Transform container)
+    {
+        var records = Node(container, "Records", new Vector2(0, -245)).transform;
+        var ink = Color.FromBytes(28, 40, 92);
+        Sprite(records, "Back", "PanelLight", Vector2.Zero, new Vector2(440, 84), 20);
+        Sprite(records, "TicketIcon", "Icon_Ticket", new Vector2(-180, 0), new Vector2(54, 54), 21, type: UiSpriteType.Simple);
+        Label(records, "TicketsCount", "0", new Vector2(-90, 0), 40, 21, Color.FromBytes(214, 96, 16), 120, UiTextAlignment.Left, outline: false);
+        Sprite(records, "BestIcon", "Icon_Star", new Vector2(20, 0), new Vector2(54, 54), 21, type: UiSpriteType.Simple);
+        Label(records, "BestCaption", "Best", new Vector2(95, 0), 32, 21, ink, 90, UiTextAlignment.Left, outline: false);
+        Label(records, "BestScore", "0", new Vector2(165, 0), 40, 21, Color.FromBytes(214, 96, 16), 90, UiTextAlignment.Right, outline: false);
     }
 
     static void BuildSettings(Transform parent)

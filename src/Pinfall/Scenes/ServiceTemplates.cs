@@ -4,6 +4,7 @@ using Pinfall.Engine.Audio;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Rendering;
 using Pinfall.Platform;
+using Pinfall.Platform.Desktop;
 using Pinfall.Presentation;
 using Pinfall.Screens;
 
@@ -73,6 +74,8 @@ public static class ServiceTemplates
     {
         var t = SceneObject.CreateTemplate("AndroidManager");
         t.AddComponent<AndroidManager>();
+        // The platform side of "never sleep" on a desktop window; it lasts as long as the receiver.
+        t.AddComponent<ScreenAwake>();
         return t;
     }
 

@@ -27,6 +27,8 @@ public sealed class GameSceneManager : Behaviour
     UiSprite? Pause_ReflectionStateSprite;
     UiButton? GameOver_MenuBtn, GameOver_RetryBtn;
     UiLabel? GameOver_FinalScore, GameOver_SpareCount, GameOver_StrikeCount, GameOver_TicketsEarnCount;
+    UiLabel? GameOver_BestScore;
+    SceneObject? GameOver_NewBest;
     SceneObject? Dialoge_Rate;
     UiButton? Dialoge_ConfirmBtn, Dialoge_CancelBtn;
     public readonly SceneObject?[] ballBg = new SceneObject?[10];
@@ -108,6 +110,8 @@ public sealed class GameSceneManager : Behaviour
         GameOver_SpareCount = Widget<UiLabel>(over, "Spare");
         GameOver_StrikeCount = Widget<UiLabel>(over, "Strike");
         GameOver_TicketsEarnCount = Widget<UiLabel>(over, "Tickets");
+        GameOver_BestScore = Widget<UiLabel>(over, "Best");
+        GameOver_NewBest = Deep(over, "NewBest");
 
         var dialog = GameWindow_Dialoge!.transform;
         Dialoge_Rate = Deep(dialog, "Rate");
@@ -169,6 +173,7 @@ public sealed class GameSceneManager : Behaviour
         AudioController.instance?.stopClip(AudioName.TicketCountChange);
         AudioController.instance?.stopClip(AudioName.cheer);
         GameWindow_GameOver?.SetActive(false);
+        GameOver_NewBest?.SetActive(false);
         if (InGame_ScorePartContainer != null) InGame_ScorePartContainer.transform.localPosition = new Vector3(0, 250, 0);
     }
 
@@ -340,7 +345,17 @@ public sealed class GameSceneManager : Behaviour
         int t = TicketsEarned(score, spares, strikes, misses);
         if (GameOver_TicketsEarnCount != null) GameOver_TicketsEarnCount.text = NumberText.Of(t);
         GameDate.saveTicketCount(t + GameDate.TicketCount);
+        if (GameOver_BestScore != null) GameOver_BestScore.text = NumberText.Of(GameDate.bestScore);
         GameWindow_GameOver?.SetActive(true);
+        if (sheet != null && sheet.IsNewBest) ShowNewBest();
+    }
+
+    void ShowNewBest()
+    {
+        if (GameOver_NewBest == null) return;
+        GameOver_NewBest.SetActive(true);
+        GameOver_NewBest.GetComponent<Animation>()?.Play();
+        AudioController.instance?.playClip(AudioName.strike);
     }
 
     public void ShowGameOver() => Invoke(showGameOverInterface ??= ShowGameOverInterface, GameOverDelay);

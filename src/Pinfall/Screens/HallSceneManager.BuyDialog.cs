@@ -10,6 +10,10 @@ namespace Pinfall.Screens;
 // The buy dialog: tickets or videos for a locked skin.
 public sealed partial class HallSceneManager
 {
+    // The player knows the second kind as lane skins, whichever way it was unlocked.
+    const string BallUnlocked = "You have unlocked the ball skin successfully!";
+    const string LaneUnlocked = "You have unlocked the lane skin successfully!";
+
     public void Shop_BuyBallItemBuyClick(int index)
     {
         GameWindow_Shop?.SetActive(false);
@@ -95,7 +99,7 @@ public sealed partial class HallSceneManager
             }
             AudioController.instance?.playClip(AudioName.buyConfirm);
             HideBuyDialoge();
-            GameDate.internalShowDialoge(ball ? "You have unlocked the ball skin successfully!" : "You have unlocked the plane skin successfully!");
+            GameDate.internalShowDialoge(ball ? BallUnlocked : LaneUnlocked);
             return;
         }
         // Too few tickets: nothing is bought. Rather than leave the player on an empty hall,
@@ -125,7 +129,7 @@ public sealed partial class HallSceneManager
                 GameDate.saveBallLock(i);
                 RefreshShopBall();
                 HideBuyDialoge();
-                GameDate.internalShowDialoge("You have unlocked the ball skin successfully!");
+                GameDate.internalShowDialoge(BallUnlocked);
             }
         }
         else if (dialogeType == DialogeType.BuyPlane)
@@ -137,7 +141,7 @@ public sealed partial class HallSceneManager
                 GameDate.savePlaneLock(i);
                 RefreshShopPlane();
                 HideBuyDialoge();
-                GameDate.internalShowDialoge("You have unlocked plane plane skin successfully!");
+                GameDate.internalShowDialoge(LaneUnlocked);
             }
         }
     }

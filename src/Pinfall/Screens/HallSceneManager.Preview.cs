@@ -48,6 +48,9 @@ public sealed partial class HallSceneManager
     void HidePreView()
     {
         GameWindow_PreView?.SetActive(false);
+        // A preview is a look only: the hall goes back to the skins the player has equipped.
+        RefreshBall();
+        RefreshPlane();
         ShowShop();
     }
 }

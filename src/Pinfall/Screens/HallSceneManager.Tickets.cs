@@ -47,7 +47,9 @@ public sealed partial class HallSceneManager
 
     void ShowTicketCount()
     {
-        if (Shop_TicketsCount != null) Shop_TicketsCount.text = TicketText((int)preToTalTicketCount);
+        string text = TicketText((int)preToTalTicketCount);
+        if (Shop_TicketsCount != null) Shop_TicketsCount.text = text;
+        if (Hall_TicketsCount != null) Hall_TicketsCount.text = text;
     }
 
     // The counter shows a few hundred distinct values: cache their text so counting allocates nothing after the first pass.

@@ -20,6 +20,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     SceneObject? GameWindow_Dialoge, GameWindow_Loading, GameWindow_Mask;
     Transform? Hall_Title, Hall_CenterPart_Container, Hall_BottomPart_Container;
     UiButton? Hall_PlayBtn, Hall_ShopBtn, Hall_MoreGameBtn, Hall_RateUsBtn, Hall_SetBtn, Hall_RankBtn;
+    UiLabel? Hall_TicketsCount, Hall_BestScore;
     Transform? Set_BottomPartContainer, Set_CenterPart;
     UiButton? Set_BackBtn;
     UiSlider? Set_MusicSlider, Set_SoundSlider;
@@ -108,6 +109,8 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
         Hall_SetBtn = Button(hall, "SetBtn", Hall_SetBtnClick);
         Hall_RankBtn = Button(hall, "RankBtn", Hall_RankBtnClick);
         PlaceSettingsAndRankButtons();
+        Hall_TicketsCount = Widget<UiLabel>(hall, "TicketsCount");
+        Hall_BestScore = Widget<UiLabel>(hall, "BestScore");
 
         var set = GameWindow_Set!.transform;
         Set_BottomPartContainer = GameUtility.FindDeepChild(set.gameObject, "Container");
@@ -180,6 +183,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
 
         preToTalTicketCount = GameDate.TicketCount;
         ShowTicketCount();
+        if (Hall_BestScore != null) Hall_BestScore.text = NumberText.Of(GameDate.bestScore);
         flagCalculateStepOnce = flagGoldCountToUp = flagGoldCountToDown = false;
         AudioController.instance?.stopClip(AudioName.TicketCountChange);
     }

@@ -126,7 +126,7 @@ public sealed class ShopTests
             }
         }
         Assert.False(GameDate.planeLock[2]);
-        Assert.Equal("You have unlocked plane plane skin successfully!", Assert.Single(w.Dialogs));
+        Assert.Equal("You have unlocked the lane skin successfully!", Assert.Single(w.Dialogs));
         Assert.Equal(3, w.H.Prefs.GetInt(GameDate.WatchAdsCountHasDoneCurrentPlane_Name + "_2", 0));
         Assert.Equal(tickets, GameDate.TicketCount);
         Assert.False(Sound("buyConfirm").isPlaying);
@@ -178,20 +178,33 @@ public sealed class ShopTests
         Assert.True(w.Shown("GameWindow_Shop"));
     }
 
-    [Fact]
-    public void A_previewed_ball_stays_until_Play_puts_the_equipped_one_back()
+    // Leaving the preview puts the equipped skin back on the hall's ball or lane; Play then keeps it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_a_preview_puts_the_equipped_skin_back(bool ball)
     {
         using var w = new HallWorld(stored: p =>
         {
-            p.SetInt(GameDate.BallLock_Name + "2", 1);
-            p.SetInt(GameDate.BallTexture_Name, 2);
+            p.SetInt((ball ? GameDate.BallLock_Name : GameDate.PlaneLock_Name) + "2", 1);
+            p.SetInt(ball ? GameDate.BallTexture_Name : GameDate.PlaneTexture_Name, 2);
         });
         w.WaitForSkins();
-        var ballMat = Materials.Get("PlayerMat");
-        Assert.Equal("PlayerBall_2", ballMat.mainTexture?.name);
+        string prefix = ball ? "PlayerBall_" : "GuiDao_";
+        var mats = ball ? new[] { Materials.Get("PlayerMat") } : new[] { Materials.Get("GuiDaoMat"), Materials.Get("GuiDaoMat_NoMirror") };
+        void Showing(int skin)
+        {
+            foreach (var m in mats) Assert.Equal(prefix + skin, m.mainTexture?.name);
+        }
+        Showing(2);
         w.OpenShop();
-        w.TapCell(w.CellShowing("ChooseBall", 3), "PreViewBtn");
-        Assert.Equal("PlayerBall_3", ballMat.mainTexture?.name);
+        if (!ball)
+        {
+            w.Tap("PlaneChooseBtn");
+            w.H.Step();
+        }
+        w.TapCell(w.CellShowing(ball ? "ChooseBall" : "ChoosePlane", 3), "PreViewBtn");
+        Showing(3);
         Assert.False(w.Shown("GameWindow_Shop"));
         Assert.True(w.Shown("GameWindow_Preview"));
 
@@ -200,20 +213,18 @@ public sealed class ShopTests
         w.Wait(0.3f);
         Assert.False(w.Shown("GameWindow_Preview"));
         Assert.True(w.Shown("GameWindow_Shop"));
-        Assert.Equal("PlayerBall_3", ballMat.mainTexture?.name);
+        Showing(2);
         w.Wait(0.5f);
         w.Tap(w.Widget<UiWidget>("GameWindow_Shop", "BackBtn"));
         w.Wait(0.3f);
         Assert.True(w.Shown("GameWindow_Hall"));
-        Assert.Equal("PlayerBall_3", ballMat.mainTexture?.name);
+        Showing(2);
 
         w.Wait(0.6f);
         w.Tap("PlayBtn");
-        w.Wait(0.3f);
-        Assert.Equal("PlayerBall_2", ballMat.mainTexture?.name);
-        Assert.Equal("GuiDao_0", Materials.Get("GuiDaoMat").mainTexture?.name);
         w.H.RunUntil(() => GameSceneManager.instance != null, 400, "the game scene");
-        Assert.Equal("PlayerBall_2", Materials.Get("PlayerMat").mainTexture?.name);
+        mats = ball ? new[] { Materials.Get("PlayerMat") } : new[] { Materials.Get("GuiDaoMat"), Materials.Get("GuiDaoMat_NoMirror") };
+        Showing(2);
     }
 
     [Theory]

@@ -73,10 +73,12 @@ public class HallWithNativeLayerTests
     {
         using var hall = new Hall();
         GameDate.saveStrikeCount(1500);
+        GameDate.saveBestScore(142);
         hall.H.Tap("RankBtn");
         hall.H.RunUntil(() => hall.Native.leaderboard.isShowing, 100, "the leaderboard");
         hall.H.Step(2);
         Assert.Equal("1,500", hall.Native.leaderboard.ValueText(1));
+        Assert.Equal("142", hall.Native.leaderboard.BestText);
 
         // The settings button lies under the window's mask: the tap reaches nothing.
         hall.H.Tap("SetBtn");
