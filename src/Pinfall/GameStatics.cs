@@ -17,6 +17,7 @@ public static class GameStatics
         Presentation.ResourceManagerCenter.instance = null;
         Platform.AndroidManager.ResetStatics();
         Platform.NativeBridges.Reset();
+        Platform.RatingHandoff.Take();
         Core.GlobalScript.ResetStatics();
         Core.ScoreManager.ResetStatics();
         Core.BallUIManager.WhetherTo_Judge = false;

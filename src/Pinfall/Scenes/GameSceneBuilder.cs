@@ -72,19 +72,27 @@ public static class GameSceneBuilder
             laneLeft[i] = new Vector3(-(RailOuter - 0.9f), RailHeight - GutterDepth + 0.8f, z);
             laneRight[i] = new Vector3(RailOuter - 0.9f, RailHeight - GutterDepth + 0.8f, z);
         }
+        // The board's bulbs are seen from the foul line: big and spaced out so each reads as a light at 540 wide.
         var boardLeft = new Vector3[3];
         var boardRight = new Vector3[3];
         for (int i = 0; i < 3; i++)
         {
-            boardLeft[i] = new Vector3(-17 + i * 2.4f, 22.5f, DeckEndZ - 3.2f);
-            boardRight[i] = new Vector3(17 - i * 2.4f, 22.5f, DeckEndZ - 3.2f);
+            boardLeft[i] = new Vector3(-29 + i * 5.2f, 22.5f, DeckEndZ - 3.2f);
+            boardRight[i] = new Vector3(29 - i * 5.2f, 22.5f, DeckEndZ - 3.2f);
         }
-        LightRigBuilder.Build(world, laneLeft, laneRight, boardLeft, boardRight, bulb =>
-        {
-            var r = bulb.AddComponent<MeshRenderer>();
-            r.mesh = bulbMesh;
-            r.sharedMaterial = bulbMat;
-            r.castShadow = false;
-        });
+        var boardBulbMesh = Mesh.Sphere(2f, 16, 10);
+        var boardMat = Materials.Get("BoardBulbMat");
+        boardMat.color = new Color(1f, 0.95f, 0.7f);
+        boardMat.emission = new Color(1f, 0.9f, 0.55f);
+        LightRigBuilder.BuildRoadLights(world, laneLeft, laneRight, bulb => Bulb(bulb, bulbMesh, bulbMat));
+        LightRigBuilder.BuildScoreBoardLights(world, boardLeft, boardRight, bulb => Bulb(bulb, boardBulbMesh, boardMat));
+    }
+
+    static void Bulb(SceneObject bulb, Mesh mesh, Material material)
+    {
+        var r = bulb.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        r.castShadow = false;
     }
 }

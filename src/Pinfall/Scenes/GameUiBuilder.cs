@@ -113,21 +113,32 @@ public static class GameUiBuilder
 
     static void Banner(Transform hud, string name, string sprite)
     {
-        var banner = Node(hud, name, new Vector2(0, 120));
-        var s = Sprite(banner.transform, "Art", sprite, Vector2.Zero, new Vector2(560, 220), 40, type: UiSpriteType.Simple);
-        var glow = Sprite(banner.transform, "Glow", "Glow", Vector2.Zero, new Vector2(700, 340), 39, new Color(1, 0.9f, 0.5f, 0.7f), UiSpriteType.Simple);
+        // Below the middle of the screen: the score-board lights at the far end of the lane stay in sight above it.
+        var banner = Node(hud, name, new Vector2(0, -60));
+        Sprite(banner.transform, "Art", sprite, Vector2.Zero, new Vector2(560, 220), 40, type: UiSpriteType.Simple);
+        Sprite(banner.transform, "Glow", "Glow", Vector2.Zero, new Vector2(700, 340), 39, new Color(1, 0.9f, 0.5f, 0.7f), UiSpriteType.Simple);
         var anim = banner.AddComponent<Animation>();
         var pop = new AnimationClip(name + "_Pop")
             .Scale("Art", KeyScale(0, 0.2f), KeyScale(0.28f, 1.12f, Ease.OutBack), KeyScale(0.45f, 1f, Ease.InOutQuad))
             .Alpha("Art", KeyAlpha(0, 0), KeyAlpha(0.15f, 1), KeyAlpha(0.8f, 1), KeyAlpha(1f, 0))
             .Scale("Glow", KeyScale(0, 0.5f), KeyScale(0.4f, 1.2f, Ease.OutCubic))
             .Alpha("Glow", KeyAlpha(0, 0), KeyAlpha(0.2f, 0.8f), KeyAlpha(1f, 0));
+        // The flourish: stars burst out of the word as it lands, inside the banner's own second.
+        for (int i = 0; i < Sparks; i++)
+        {
+            string spark = "Spark_" + i.ToString(CultureInfo.InvariantCulture);
+            float a = MathF.Tau * (i + 0.5f) / Sparks;
+            Sprite(banner.transform, spark, "Icon_Star", Vector2.Zero, new Vector2(56, 56), 41, type: UiSpriteType.Simple);
+            pop.Position(spark, Key(0, 0, 0), Key(0.2f, 0, 0), Key(0.85f, MathF.Cos(a) * 330, MathF.Sin(a) * 170, Ease.OutCubic))
+                .Scale(spark, KeyScale(0, 0.2f), KeyScale(0.2f, 0.4f), KeyScale(0.45f, 1.1f, Ease.OutCubic), KeyScale(0.85f, 0.5f, Ease.InQuad))
+                .Alpha(spark, KeyAlpha(0, 0), KeyAlpha(0.2f, 0), KeyAlpha(0.3f, 1), KeyAlpha(0.65f, 1), KeyAlpha(0.9f, 0));
+        }
         anim.AddClip(pop);
         anim.clip = pop;
-        _ = s;
-        _ = glow;
         banner.SetActive(false);
     }
+
+    const int Sparks = 8;
 
     /// <summary>The pause window; the settings window of the hall uses the same panel.</summary>
     static void BuildPause(Transform parent)
@@ -229,9 +240,16 @@ public static class GameUiBuilder
         var rate = Node(w, "Rate", new Vector2(0, 80)).transform;
         Sprite(rate, "Panel", "Panel", Vector2.Zero, new Vector2(600, 520), depth);
         Label(rate, "Title", "ENJOYING PINFALL?", new Vector2(0, 170), 44, depth + 1, Gold);
-        for (int i = 0; i < 5; i++)
-            Sprite(rate, "Star" + i, "Icon_Star", new Vector2(-180 + i * 90, 60), new Vector2(80, 80), depth + 1, type: UiSpriteType.Simple);
-        Label(rate, "Text", "Tell us with a rating: it helps a small team a lot.", new Vector2(0, -60), 30, depth + 1, Ink, 520).multiLine = true;
+        for (int i = 0; i < RateStars.Count; i++)
+        {
+            var star = Sprite(rate, "Star" + i, "Icon_StarEmpty", new Vector2(-180 + i * 90, 60), new Vector2(80, 80), depth + 1, type: UiSpriteType.Simple);
+            star.hasCollider = true;
+            var b = star.gameObject.AddComponent<UiButton>();
+            b.tweenTarget = star;
+            b.hoverTint = Color.white;
+        }
+        rate.gameObject.AddComponent<RateStars>();
+        Label(rate, "Text", "Tap the stars, then Rate: it helps a small team a lot.", new Vector2(0, -60), 30, depth + 1, Ink, 520).multiLine = true;
         Button(w, "ConfirmBtn", "Button_Green", new Vector2(140, -110), new Vector2(240, 100), depth + 5, "Rate");
         Button(w, "CancelBtn", "Button_Normal", new Vector2(-140, -110), new Vector2(240, 100), depth + 5, "Later");
     }

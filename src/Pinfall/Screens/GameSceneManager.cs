@@ -5,6 +5,7 @@ using Pinfall.Data;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Ui;
+using Pinfall.Platform;
 using Pinfall.Presentation;
 using Pinfall.Scenes;
 using Animation = Pinfall.Engine.Ui.Animation;
@@ -31,6 +32,7 @@ public sealed class GameSceneManager : Behaviour
     SceneObject? GameOver_NewBest;
     SceneObject? Dialoge_Rate;
     UiButton? Dialoge_ConfirmBtn, Dialoge_CancelBtn;
+    RateStars? Dialoge_RateStars;
     public readonly SceneObject?[] ballBg = new SceneObject?[10];
     SceneObject? InGame_PauseContainer;
     UiButton? InGame_PauseBtn;
@@ -115,6 +117,7 @@ public sealed class GameSceneManager : Behaviour
 
         var dialog = GameWindow_Dialoge!.transform;
         Dialoge_Rate = Deep(dialog, "Rate");
+        Dialoge_RateStars = Dialoge_Rate?.GetComponent<RateStars>();
         Dialoge_ConfirmBtn = Widget<UiButton>(dialog, "ConfirmBtn");
         Dialoge_ConfirmBtn?.onClick.Add(Dialoge_ConfirmBtnClick);
         Dialoge_CancelBtn = Widget<UiButton>(dialog, "CancelBtn");
@@ -385,6 +388,7 @@ public sealed class GameSceneManager : Behaviour
 
     void AfterRateConfirm()
     {
+        RatingHandoff.Give(Dialoge_RateStars?.Chosen ?? 0);
         GameDate.internalShowApp();
         GameDate.saveRateApp(true);
         HideDialoge();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinfall.Data;
+using Pinfall.Platform;
 
 namespace Pinfall.Screens;
 
@@ -29,6 +30,7 @@ public sealed partial class HallSceneManager
     IEnumerator Dialoge_ConfirmBtnClickCor()
     {
         yield return wait03;
+        RatingHandoff.Give(Dialoge_RateStars?.Chosen ?? 0);
         if (GameDate.androidPlatform) GameDate.internalShowApp();
         else GameDate.internalShowAppNormal();
         if (!GameDate.WhetherHasRateApp) GameDate.saveRateApp(true);

@@ -53,6 +53,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     UiButton? BuyDialoge_BackBtn;
     SceneObject? Dialoge_Rate;
     UiButton? Dialoge_ConfirmBtn, Dialoge_CancelBtn;
+    RateStars? Dialoge_RateStars;
     ScreenChange loading = null!;
     GameWindowState gameWindowState = GameWindowState.Hall;
     GameWindowState gameWindowStatePre = GameWindowState.Hall;
@@ -175,6 +176,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
 
         var dialog = GameWindow_Dialoge!.transform;
         Dialoge_Rate = Deep(dialog, "Rate");
+        Dialoge_RateStars = Dialoge_Rate?.GetComponent<RateStars>();
         Dialoge_ConfirmBtn = Button(dialog, "ConfirmBtn", Dialoge_ConfirmBtnClick);
         Dialoge_CancelBtn = Button(dialog, "CancelBtn", Dialoge_CancelBtnClick);
 

@@ -66,7 +66,10 @@ public sealed class DesktopNativeLayer : INativeBridge
                 UpdateLeaderBoard(args);
                 break;
             case "internalShowApp":
-                Host().rating.Show();
+                // Stars already given in the game's own dialog are kept at once; asking again would be a second dialog.
+                int given = RatingHandoff.Take();
+                if (given > 0) Host().dialog.Enqueue(Host().rating.Keep(given));
+                else Host().rating.Show();
                 break;
             case "internalMoreApp":
                 Host().moreGames.Show();

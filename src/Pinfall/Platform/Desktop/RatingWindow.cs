@@ -82,13 +82,20 @@ internal sealed class RatingWindow : NativeWindow
         submit.isEnabled = count > 0;
     }
 
+    /// <summary>Keeps a rating given elsewhere, without showing the page; returns the thanks to tell the player.</summary>
+    public string Keep(int stars)
+    {
+        stars = Math.Clamp(stars, 1, MaxStars);
+        file.Write(new[] { stars });
+        return thanks[stars];
+    }
+
     void Submit()
     {
         if (chosen <= 0 || thanked) return;
-        file.Write(new[] { chosen });
+        text.text = Keep(chosen);
         thanked = true;
         title.text = ThanksTitle;
-        text.text = thanks[chosen];
         submit.gameObject.SetActive(false);
         SetStarsEnabled(false);
     }

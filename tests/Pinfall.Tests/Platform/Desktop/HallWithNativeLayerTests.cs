@@ -105,6 +105,25 @@ public class HallWithNativeLayerTests
         hall.H.Tap("ConfirmBtn");
         hall.H.RunUntil(() => hall.Native.rating.isShowing, 100, "the rating window");
     }
+
+    [Fact]
+    public void A_star_clicked_in_the_rate_request_is_kept_without_a_second_rate_page()
+    {
+        using var hall = new Hall();
+        hall.H.Tap("RateUsBtn");
+        hall.H.RunUntil(() => HallSceneManager.instance!.WindowState == GameWindowState.Dialoge, 100, "the rate request");
+        hall.H.Step(60);
+        Assert.Equal(".....", Pinfall.Tests.Hall.RateStarsTests.Lit());
+        hall.H.Tap("Star1");
+        hall.H.Tap("Star3");
+        Assert.Equal("****.", Pinfall.Tests.Hall.RateStarsTests.Lit());
+
+        hall.H.Tap("ConfirmBtn");
+        hall.H.RunUntil(() => hall.Native.dialog.isShowing, 100, "the thanks");
+        Assert.Equal("Thanks for rating Pinfall 4 stars.", hall.Native.dialog.shownText);
+        Assert.False(hall.Native.rating.isShowing);
+        Assert.Equal(4, hall.Native.rating.SavedStars());
+    }
 }
 
 [Collection("Engine")]
