@@ -249,7 +249,7 @@ public static class GameUiBuilder
             b.hoverTint = Color.white;
         }
         rate.gameObject.AddComponent<RateStars>();
-        Label(rate, "Text", "Tap the stars, then Rate: it helps a small team a lot.", new Vector2(0, -60), 30, depth + 1, Ink, 520).multiLine = true;
+        Label(rate, "Text", "Tap the stars, then Rate. It helps a lot!", new Vector2(0, -60), 30, depth + 1, Ink, 520).multiLine = true;
         Button(w, "ConfirmBtn", "Button_Green", new Vector2(140, -110), new Vector2(240, 100), depth + 5, "Rate");
         Button(w, "CancelBtn", "Button_Normal", new Vector2(-140, -110), new Vector2(240, 100), depth + 5, "Later");
     }

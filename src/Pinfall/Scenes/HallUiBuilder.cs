@@ -78,9 +78,9 @@ public static class HallUiBuilder
     /// <summary>The player's records under the menu: the ticket balance and the best score.</summary>
     static void Records(Transform container)
     {
-        var records = Node(container, "Records", new Vector2(0, -245)).transform;
+        var records = Node(container, "Records", new Vector2(0, 232)).transform;
         var ink = Color.FromBytes(28, 40, 92);
-        Sprite(records, "Back", "PanelLight", Vector2.Zero, new Vector2(440, 84), 20);
+        Sprite(records, "Back", "PanelLight", Vector2.Zero, new Vector2(440, 76), 20);
         Sprite(records, "TicketIcon", "Icon_Ticket", new Vector2(-180, 0), new Vector2(54, 54), 21, type: UiSpriteType.Simple);
         Label(records, "TicketsCount", "0", new Vector2(-90, 0), 40, 21, Color.FromBytes(214, 96, 16), 120, UiTextAlignment.Left, outline: false);
         Sprite(records, "BestIcon", "Icon_Star", new Vector2(20, 0), new Vector2(54, 54), 21, type: UiSpriteType.Simple);
