@@ -84,8 +84,8 @@ public static class GameSceneBuilder
         var boardMat = Materials.Get("BoardBulbMat");
         boardMat.color = new Color(1f, 0.95f, 0.7f);
         boardMat.emission = new Color(1f, 0.9f, 0.55f);
-        LightRigBuilder.BuildRoadLights(world, laneLeft, laneRight, bulb => Bulb(bulb, bulbMesh, bulbMat));
-        LightRigBuilder.BuildScoreBoardLights(world, boardLeft, boardRight, bulb => Bulb(bulb, boardBulbMesh, boardMat));
+        LightRigBuilder.Build(world, laneLeft, laneRight, boardLeft, boardRight,
+            bulb => Bulb(bulb, bulbMesh, bulbMat), bulb => Bulb(bulb, boardBulbMesh, boardMat));
     }
 
     static void Bulb(SceneObject bulb, Mesh mesh, Material material)

@@ -20,14 +20,17 @@ public static class LightRigBuilder
     public const string ScoreBoardLeftGroupName = "ScoreBoardLightsLeft";
     public const string ScoreBoardRightGroupName = "ScoreBoardLightsRight";
 
-    /// <summary>Both rigs under one parent. Positions are local to the parent, in light order.</summary>
+    /// <summary>
+    /// Both rigs under one parent. Positions are local to the parent, in light order; the board's bulbs take
+    /// their own look when <paramref name="decorateBoardBulb"/> is given.
+    /// </summary>
     public static LightRig Build(Transform parent,
         Vector3[] laneLeft, Vector3[] laneRight,
         Vector3[] boardLeft, Vector3[] boardRight,
-        Action<SceneObject>? decorateBulb)
+        Action<SceneObject>? decorateBulb, Action<SceneObject>? decorateBoardBulb = null)
     {
         var road = BuildRoadLights(parent, laneLeft, laneRight, decorateBulb);
-        var board = BuildScoreBoardLights(parent, boardLeft, boardRight, decorateBulb);
+        var board = BuildScoreBoardLights(parent, boardLeft, boardRight, decorateBoardBulb ?? decorateBulb);
         return new LightRig(road, board);
     }
 

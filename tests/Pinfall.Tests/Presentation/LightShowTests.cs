@@ -115,6 +115,18 @@ public sealed class LightShowTests : IDisposable
         Assert.Throws<ArgumentException>(() => LightRigBuilder.BuildRoadLights(parent, Row(10, 0f), Row(11, 0f), null));
     }
 
+    [Fact]
+    public void The_board_bulbs_can_take_a_look_of_their_own()
+    {
+        var lane = new List<SceneObject>();
+        var board = new List<SceneObject>();
+        var other = new SceneObject("Other").transform;
+        var built = LightRigBuilder.Build(other, Row(11, -15f), Row(11, 15f), Row(3, -3f), Row(3, 3f), lane.Add, board.Add);
+        Assert.Equal(22, lane.Count);
+        Assert.Equal(built.ScoreBoard.lightsLeftLiang.Concat(built.ScoreBoard.lightsRightLiang), board);
+        Assert.Empty(lane.Intersect(board));
+    }
+
     void CheckRow(string rigName, string rowName, SceneObject[] wired, Vector3[] positions)
     {
         Assert.Equal(positions.Length, wired.Length);

@@ -13,19 +13,20 @@ internal static partial class ScreenSaverBlock
     const uint EsContinuous = 0x80000000, EsSystemRequired = 0x1, EsDisplayRequired = 0x2;
 
     static IntPtr display;
-    static bool unavailable;
+    // Set once there is nothing more to do: the request holds for good, or this desktop cannot be asked.
+    static bool finished;
 
     /// <summary>Keeps the screen awake a while longer; call again well within the screen saver's shortest delay.</summary>
     public static void Poke()
     {
-        if (unavailable) return;
+        if (finished) return;
         try
         {
             if (OperatingSystem.IsWindows())
             {
                 // Continuous: the request holds until the process ends, so once is enough.
                 SetThreadExecutionState(EsContinuous | EsSystemRequired | EsDisplayRequired);
-                unavailable = true;
+                finished = true;
             }
             else if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
@@ -44,7 +45,7 @@ internal static partial class ScreenSaverBlock
 
     static void GiveUp(string why)
     {
-        unavailable = true;
+        finished = true;
         Debug.Log("screen saver: not held off: " + why);
     }
 
