@@ -4,6 +4,7 @@ using Pinfall.Core;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using static Pinfall.Scenes.LaneGeometry;
 using Pinfall.Engine.Scenes;
 using Pinfall.Engine.Storage;
 using Pinfall.Scenes;
@@ -61,6 +62,9 @@ public sealed class ThrowBench : IFigureBench
             Report(table, aim.name, outcomes, clock.Elapsed.TotalSeconds);
         }
 
+        GutterSweep(table, rig);
+        CarrySweep.Run(table, rig, Environment.GetEnvironmentVariable("CARRY_THROWS"));
+
         rig.FreshRack();
         rig.Step(6000);
         var (across, vertical) = rig.LargestPinDrift();
@@ -68,6 +72,45 @@ public sealed class ThrowBench : IFigureBench
         loop.Shutdown();
         GameStatics.Reset();
     }
+
+    /// <summary>
+    /// 200 balls into the gutters over the whole range of sideways forces: straight and curved swipes to the left
+    /// (forces −200 to about −3000), straight swipes to the right steered right for anything from none to the whole lane.
+    /// </summary>
+    static void GutterSweep(FigureTable table, ThrowRig rig)
+    {
+        const int n = 200;
+        var random = new Random(4321);
+        int touched = 0, soundOnce = 0, crawling = 0, pins = 0, unjudged = 0, escapes = 0;
+        float slowest = float.PositiveInfinity;
+        var nextBall = new List<float>(n);
+        for (int i = 0; i < n; i++)
+        {
+            rig.FreshRack();
+            // Curved swipes: the bulge sets the force, about −8.9 a pixel; a bulge of 0 is a straight swipe at −200.
+            var plan = i % 2 == 0
+                ? new ThrowPlan(-80f, Between(random, 90f, 140f), Between(random, 0f, 340f))
+                : new ThrowPlan(80f, Between(random, 90f, 140f), RightUntilZ: Between(random, StartZ, -6f));
+            var o = rig.Throw(plan);
+            rig.SecondsUntilNextBall();
+            nextBall.Add(Time.time - o.ReleasedAt);
+            if (o.GutterHits > 0) touched++;
+            if (o.GutterHits == 1) soundOnce++;
+            if (!float.IsNaN(o.GutterCrawlSpeed)) slowest = MathF.Min(slowest, o.GutterCrawlSpeed);
+            if (o.GutterCrawlSpeed < CrawlSpeed) crawling++;
+            pins += o.PinsDown;
+            if (!o.Judged) unjudged++;
+            if (o.EscapeFrames > 0) escapes++;
+        }
+        string name = $"gutter sweep ({n} throws, both sides, forces −3000..+200 and steering)";
+        table.Add("throws", name + ": touched the gutter / its sound played once", $"{touched} / {soundOnce}", $"{n} / {n}");
+        table.Add("throws", name + ": release to next ball p50 / p95 / max (s)", $"{F(Pct(nextBall, 0.5), "0.00")} / {F(Pct(nextBall, 0.95), "0.00")} / {F(Pct(nextBall, 1), "0.00")}", "p95 ≤ 6");
+        table.Add("throws", name + ": slowest speed along the gutter / crawling (below " + F(CrawlSpeed, "0") + ")", $"{F(slowest, "0")} / {crawling}", "0 crawling");
+        table.Add("throws", name + ": pins down / escapes / never judged", $"{pins} / {escapes} / {unjudged}", "0 / 0 / 0");
+    }
+
+    /// <summary>A gutter ball slower than this along the lane is crawling on the rail; a thrown ball goes 80 or more.</summary>
+    const float CrawlSpeed = 30f;
 
     static void Report(FigureTable table, string aim, List<ThrowOutcome> o, double seconds)
     {

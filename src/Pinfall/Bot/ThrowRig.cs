@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinfall.Core;
+using Pinfall.Data;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
@@ -22,6 +23,12 @@ public struct ThrowOutcome
     public float SettledAfter, JudgedAfter;
     /// <summary>Where the ball crossed the line just in front of the head pin.</summary>
     public float BallXAtHeadPin;
+    /// <summary>Degrees between the ball's course and the lane there, positive for a ball moving towards −x (into the 1-3 pocket from the right).</summary>
+    public float EntryAngle;
+    /// <summary>Collisions that began with a gutter ("Plane_left"/"Plane_right", each plays the gutter sound) and with a rail.</summary>
+    public int GutterHits, RailHits;
+    /// <summary>Lowest speed along the lane between the ball's first touch of a gutter or rail and the pit; NaN if it touched neither.</summary>
+    public float GutterCrawlSpeed;
     /// <summary>The ball dropped into a gutter before the deck.</summary>
     public bool Gutter;
     /// <summary>Times the ball came back out of a gutter onto the lane before the pit.</summary>
@@ -49,6 +56,8 @@ public struct ThrowOutcome
     /// <summary>The same for the frames in which the ball was rolling down the lane.</summary>
     public long AllocatedWhileRolling;
     public int RollingFrames;
+    /// <summary>Game time of the release.</summary>
+    public float ReleasedAt;
     /// <summary>True when the round flow judged the throw within the frame budget.</summary>
     public bool Judged;
 
@@ -153,30 +162,39 @@ public sealed class ThrowRig
             && ball.State == PlayerManager.Game_State_Prepare && round.isPauseCanWork && !round.isPause;
     }
 
-    /// <summary>The bot's swipe: down 24 pixels, then up by <paramref name="rise"/> and across by <paramref name="side"/>, one frame each.</summary>
-    public void Swipe(float side, float rise)
+    /// <summary>
+    /// The bot's swipe: down 24 pixels (and right by <paramref name="bulge"/>), then up by <paramref name="rise"/> and across
+    /// by <paramref name="side"/>, one frame each.
+    /// </summary>
+    public void Swipe(float side, float rise, float bulge = 0f)
     {
         var from = new Vector2(Screen.width * 0.5f, Screen.height * 0.32f);
         input.Press(from);
         loop.Step();
-        input.Move(from - new Vector2(0, 24));
+        input.Move(from + new Vector2(bulge, -24));
         loop.Step();
-        input.Move(from + new Vector2(side, rise - 24));
+        input.Move(from + new Vector2(bulge + side, rise - 24));
         loop.Step();
         loop.Step();
         input.Release();
     }
 
-    /// <summary>One throw at the rack as it stands, watched until the round flow has judged it.</summary>
-    public ThrowOutcome Throw(float side, float rise)
+    /// <summary>One straight throw at the rack as it stands, watched until the round flow has judged it.</summary>
+    public ThrowOutcome Throw(float side, float rise) => Throw(new ThrowPlan(side, rise));
+
+    /// <summary>One throw at the rack as it stands, steered as planned, watched until the round flow has judged it.</summary>
+    public ThrowOutcome Throw(in ThrowPlan plan)
     {
-        var outcome = new ThrowOutcome { FirstPinContact = float.NaN, BallXAtHeadPin = float.NaN, RollFromZ = float.NaN };
+        var outcome = new ThrowOutcome { FirstPinContact = float.NaN, BallXAtHeadPin = float.NaN, RollFromZ = float.NaN, GutterCrawlSpeed = float.NaN };
         ballProbe.Clear();
         foreach (var p in pinProbes) p.Clear();
         int roundBefore = ScoreManager.Round_current;
         int whichBefore = ScoreManager.CurrentRound_which;
-        Swipe(side, rise);
+        bool tiltSetting = GameDate.whetherGravityOn;
+        if (plan.Steers) GameDate.whetherGravityOn = true;
+        Swipe(plan.Side, plan.Rise, plan.Bulge);
         float release = Time.time;
+        outcome.ReleasedAt = release;
         float deckTime = float.NaN, settled = float.NaN;
         bool landed = false, sawHeadLine = false, wasInGutter = false;
         var ballBody = ball.GetComponent<RigidBody>()!;
@@ -194,6 +212,7 @@ public sealed class ThrowRig
                 outcome.RollingFrames++;
             }
             var b = ball.transform.position;
+            Tilt(b.Z < plan.RightUntilZ, b.Z >= plan.LeftFromZ);
             if (!landed && b.Z > StartZ + 2 && MathF.Abs(ballBody.velocity.Y) < 1f && b.Y < BallRadius + 0.3f) landed = true;
             bool rolling = PlayerManager.instance!.State == PlayerManager.Game_State_Running;
             if (rolling && landed && float.IsNaN(outcome.RollFromZ) && b.Z < HeadPinZ - 6)
@@ -207,12 +226,16 @@ public sealed class ThrowRig
             {
                 sawHeadLine = true;
                 outcome.BallXAtHeadPin = b.X;
+                var v = ballBody.velocity;
+                outcome.EntryAngle = MathF.Atan2(-v.X, v.Z) * (180f / MathF.PI);
                 outcome.Gutter = MathF.Abs(b.X) > LaneHalfWidth || b.Y < 0;
             }
             bool inGutter = MathF.Abs(b.X) > LaneHalfWidth + 0.5f && b.Y < BallRadius - 0.5f;
             if (wasInGutter && !inGutter && b.Z < DeckEndZ) outcome.GutterExits++;
             wasInGutter = inGutter;
             if (float.IsNaN(deckTime) && b.Z > -2) deckTime = Time.time;
+            if ((ballProbe.gutterHits > 0 || ballProbe.railHits > 0) && b.Z < DeckEndZ - BallRadius)
+                outcome.GutterCrawlSpeed = float.IsNaN(outcome.GutterCrawlSpeed) ? ballBody.velocity.Z : MathF.Min(outcome.GutterCrawlSpeed, ballBody.velocity.Z);
             if (float.IsNaN(outcome.FirstPinContact) && ballProbe.pinHits > 0) outcome.FirstPinContact = Time.time - release;
             if (float.IsNaN(settled) && GlobalScript.GameState_Judge) settled = Time.time;
             if (Escaped(b, BallRadius)) NoteEscape(ref outcome, ball);
@@ -239,6 +262,10 @@ public sealed class ThrowRig
                 break;
             }
         }
+        Tilt(false, false);
+        GameDate.whetherGravityOn = tiltSetting;
+        outcome.GutterHits = ballProbe.gutterHits;
+        outcome.RailHits = ballProbe.railHits;
         float from = !float.IsNaN(outcome.FirstPinContact) ? release + outcome.FirstPinContact : deckTime;
         outcome.SettledAfter = settled - from;
         outcome.JudgedAfter = Time.time - from;
@@ -250,6 +277,20 @@ public sealed class ThrowRig
         foreach (var p in pinProbes) outcome.PinPinHits += p.pinHits;
         outcome.PinPinHits /= 2;
         return outcome;
+    }
+
+    void Tilt(bool right, bool left)
+    {
+        if (right) input.Hold(KeyCode.RightArrow); else input.Lift(KeyCode.RightArrow);
+        if (left) input.Hold(KeyCode.LeftArrow); else input.Lift(KeyCode.LeftArrow);
+    }
+
+    /// <summary>Game seconds from now until the ball waits at the foul line for the next throw.</summary>
+    public float SecondsUntilNextBall()
+    {
+        float from = Time.time;
+        for (int i = 0; i < 1000 && !ReadyToThrow(); i++) loop.Step();
+        return Time.time - from;
     }
 
     /// <summary>Radius of a ball round <see cref="PinCore"/> that lies wholly inside the pin.</summary>
@@ -299,16 +340,18 @@ public sealed class ThrowRig
         return groups;
     }
 
-    /// <summary>Counts collisions with pins that begin on its object.</summary>
+    /// <summary>Counts collisions with pins, gutters and rails that begin on its object.</summary>
     sealed class ContactProbe : Behaviour
     {
-        public int pinHits;
-        public void Clear() => pinHits = 0;
+        public int pinHits, gutterHits, railHits;
+        public void Clear() => pinHits = gutterHits = railHits = 0;
 
         public override void OnCollisionEnter(Collision collision)
         {
-            var o = collision.gameObject;
-            if (o.name.StartsWith("Pin_", StringComparison.Ordinal)) pinHits++;
+            string name = collision.gameObject.name;
+            if (name.StartsWith("Pin_", StringComparison.Ordinal)) pinHits++;
+            else if (name is "Plane_left" or "Plane_right") gutterHits++;
+            else if (name is "HuLan_left" or "HuLan_right") railHits++;
         }
     }
 }

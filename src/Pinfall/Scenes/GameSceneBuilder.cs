@@ -28,9 +28,10 @@ public static class GameSceneBuilder
         var world = new SceneObject("World").transform;
         LaneBuilder.Build(world, withColliders: true);
         // The lane surface the ball rolls on; the throw controller knows it by name.
-        var plane = SceneKit.Node("Plane", world, new Vector3(0, -1f, (DeckEndZ + ApproachZ) * 0.5f));
+        // Its sides reach down to the gutter floors, so nothing slips under the lane.
+        var plane = SceneKit.Node("Plane", world, new Vector3(0, -GutterDepth * 0.5f, (DeckEndZ + ApproachZ) * 0.5f));
         var surface = plane.AddComponent<BoxCollider>();
-        surface.size = new Vector3(2 * LaneHalfWidth, 2f, DeckEndZ - ApproachZ);
+        surface.size = new Vector3(2 * LaneHalfWidth, GutterDepth, DeckEndZ - ApproachZ);
         surface.friction = LaneFriction;
 
         SceneKit.Node("InitPoint", world, new Vector3(0, BallRadius + 2.6f, StartZ));
@@ -69,8 +70,8 @@ public static class GameSceneBuilder
         for (int i = 0; i < 11; i++)
         {
             float z = -300 + i * 28f;
-            laneLeft[i] = new Vector3(-(RailOuter - 0.9f), RailHeight - GutterDepth + 0.8f, z);
-            laneRight[i] = new Vector3(RailOuter - 0.9f, RailHeight - GutterDepth + 0.8f, z);
+            laneLeft[i] = new Vector3(-(RailOuter - 0.9f), RailTop - 0.3f, z);
+            laneRight[i] = new Vector3(RailOuter - 0.9f, RailTop - 0.3f, z);
         }
         // The board's bulbs are seen from the foul line: big and spaced out so each reads as a light at 540 wide.
         var boardLeft = new Vector3[3];

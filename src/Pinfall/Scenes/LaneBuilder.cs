@@ -61,15 +61,16 @@ public static class LaneBuilder
             foreach (int sign in new[] { -1, 1 })
             {
                 string side = sign < 0 ? "left" : "right";
-                // Gutter: a channel below the lane surface, its floor low enough that a ball inside it cannot climb out.
-                var gutter = SceneKit.Node(main ? "Plane_" + side : "Gutter_" + side + i, root, new Vector3(cx + sign * GutterLine, -GutterDepth, midZ));
+                // Gutter: a channel wider than the ball and deeper than its radius, centred on the gutter line.
+                var gutter = SceneKit.Node(main ? "Plane_" + side : "Gutter_" + side + i, root, new Vector3(cx + sign * (LaneHalfWidth + GutterOuter) * 0.5f, -GutterDepth, midZ));
                 SceneKit.Render(gutter, Mesh.Quad(GutterOuter - LaneHalfWidth, length), gutterMat);
                 // Thick, so a pin landing in it at speed cannot pass through.
                 if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 4f, length), new Vector3(0, -2f, 0), 0.3f);
 
-                var rail = SceneKit.Node(main ? "HuLan_" + side : "Rail_" + side + i, root, new Vector3(cx + sign * (GutterOuter + RailOuter) * 0.5f, RailHeight * 0.5f - GutterDepth, midZ));
-                SceneKit.Render(rail, Mesh.Box(new Vector3(RailOuter - GutterOuter, RailHeight + GutterDepth, length)), railMat);
-                if (main) AddBox(rail, new Vector3(RailOuter - GutterOuter, RailHeight + GutterDepth, length), Vector3.Zero, 0.2f, 0.1f);
+                var railSize = new Vector3(RailOuter - GutterOuter, RailTop + GutterDepth, length);
+                var rail = SceneKit.Node(main ? "HuLan_" + side : "Rail_" + side + i, root, new Vector3(cx + sign * (GutterOuter + RailOuter) * 0.5f, (RailTop - GutterDepth) * 0.5f, midZ));
+                SceneKit.Render(rail, Mesh.Box(railSize), railMat);
+                if (main) AddBox(rail, railSize, Vector3.Zero, 0.2f, 0.1f);
             }
         }
 

@@ -15,12 +15,18 @@ public static class LaneGeometry
     public const float PitFloorY = -8f;
     /// <summary>The pit floor is solid this deep, so a pin that lands hard sinks in for a moment and comes back up.</summary>
     public const float PitFloorDepth = 4f;
-    public const float LaneHalfWidth = 12.2f;
+    /// <summary>
+    /// A lane is 41.5 inches across against an 8.5-inch ball, and each gutter 9.25 inches: with the ball 4.8 units
+    /// wide the gutters run from 11.7 to 16.9, centred on the gutter line the ball is pulled onto.
+    /// </summary>
+    public const float LaneHalfWidth = 11.7f;
     public const float GutterLine = 14.3f;
-    public const float GutterOuter = 16.4f;
-    public const float GutterDepth = 2.2f;
+    public const float GutterOuter = 16.9f;
+    /// <summary>Deeper than the ball's radius: the lane's edge stands above the equator of a ball lying in the gutter, so it cannot ride back out.</summary>
+    public const float GutterDepth = 2.6f;
     public const float RailOuter = 18.2f;
-    public const float RailHeight = 3.2f;
+    /// <summary>Height of the rail's top above the lane; the rail stands on the gutter's floor.</summary>
+    public const float RailTop = 2.1f;
     public const float WallHeight = 30f;
     /// <summary>The kickbacks beside the deck start in front of the head pin and stand this high.</summary>
     public const float KickbackStartZ = -8f;
