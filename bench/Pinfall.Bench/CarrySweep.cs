@@ -22,9 +22,10 @@ public static class CarrySweep
     static readonly float[] boards = { 15f, 15.5f, 16f, 16.5f, 17f, 17.5f, 18f, 18.5f, 19f, 19.5f, 20f };
     const int Angles = 9;
 
-    // Calibration grid: sideways swipe pixels (80 is the straight swipe's full +200) and the length of lane the left key is held over.
-    static readonly float[] sides = { -20, -10, 0, 10, 20, 30, 40, 50, 60, 70, 80 };
-    static readonly float[] holds = { 0, 15, 30, 45, 60, 75, 90, 105, 120, 135, 150, 165, 180, 200, 220, 240 };
+    // Calibration grid: sideways swipe pixels (80 is the straight swipe's full +200; past it the swipe stays at 80 and the
+    // right key is held from the release for twice the excess in units of lane) and the length of lane the left key is held over.
+    static readonly float[] sides = { -20, -10, 0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110, 120, 130 };
+    static readonly float[] holds = { 0, 15, 30, 45, 60, 75, 90, 105, 120, 135, 150, 165, 180, 195, 210, 225, 240 };
     /// <summary>Steering ends at z = −6.</summary>
     const float SteerEndZ = -6f;
     const float Rise = 120f;
@@ -39,8 +40,7 @@ public static class CarrySweep
             {
                 rig.FreshRack();
                 var o = rig.Throw(Plan(sides[i], holds[j]));
-                map[i, j] = (o.BallXAtHeadPin, o.EntryAngle);
-                Console.Error.WriteLine($"MAP {sides[i]} {holds[j]} -> board {BoardOfX(o.BallXAtHeadPin):0.00} angle {o.EntryAngle:0.00} gutter {o.Gutter}");
+                map[i, j] = (EntryX(o), o.EntryAngle);
             }
 
         var strikes = new int[boards.Length, Angles];
@@ -49,19 +49,19 @@ public static class CarrySweep
         for (int b = 0; b < boards.Length; b++)
             for (int a = 0; a < Angles; a++) leaves[b, a] = new Dictionary<int, int>();
         var random = new Random(2024);
-        int missed = 0, escapes = 0, unjudged = 0;
+        int missed = 0, unreachable = 0, escapes = 0, unjudged = 0;
         for (int b = 0; b < boards.Length; b++)
             for (int a = 0; a < Angles; a++)
                 for (int k = 0; k < perCell; k++)
                 {
                     float x = XOfBoard(boards[b] + (float)(random.NextDouble() - 0.5) * 0.5f);
                     float angle = a + (float)(random.NextDouble() - 0.5);
-                    if (!Invert(map, x, angle, out float side, out float hold)) { missed++; continue; }
+                    if (!Invert(map, x, angle, out float side, out float hold)) { unreachable++; continue; }
                     rig.FreshRack();
                     var o = rig.Throw(Plan(side, hold));
                     if (o.EscapeFrames > 0) escapes++;
                     if (!o.Judged) unjudged++;
-                    int cb = (int)MathF.Round((BoardOfX(o.BallXAtHeadPin) - boards[0]) * 2f);
+                    int cb = (int)MathF.Round((BoardOfX(EntryX(o)) - boards[0]) * 2f);
                     int ca = (int)MathF.Round(o.EntryAngle);
                     if (cb < 0 || cb >= boards.Length || ca < 0 || ca >= Angles) { missed++; continue; }
                     counts[cb, ca]++;
@@ -70,7 +70,9 @@ public static class CarrySweep
                 }
 
         string name = $"carry ({perCell} aimed per cell, {F(clock.Elapsed.TotalSeconds, "0")} s)";
-        table.Add("throws", name + ": throws outside every cell / with escapes / never judged", $"{missed} / {escapes} / {unjudged}", "few / 0 / 0");
+        table.Add("throws", name + ": aims the grid cannot reach / throws that went outside every cell / with escapes / never judged", $"{unreachable} / {missed} / {escapes} / {unjudged}", "0 / few / 0 / 0");
+        table.Add("throws", name + ": strikes, pocket (boards 17–18) at 4–6° / at 0–1° / elsewhere", $"{Rate(strikes, counts, 17f, 18f, 4, 6)} / {Rate(strikes, counts, 17f, 18f, 0, 1)} / {RateOutside(strikes, counts, 17f, 18f, 4, 6)}", "≥ 65% / clearly less / less");
+        table.Add("throws", name + ": most common leave, light (boards 15.5–16.5) / high (boards 18.5–19.5)", $"{TopLeave(leaves, 15.5f, 16.5f)} / {TopLeave(leaves, 18.5f, 19.5f)}", "10 / 4 or 5 or a split");
         for (int b = 0; b < boards.Length; b++)
         {
             var row = new StringBuilder();
@@ -84,7 +86,53 @@ public static class CarrySweep
         PrintGrid(strikes, counts, leaves);
     }
 
-    static ThrowPlan Plan(float side, float hold) => new(side, Rise, LeftFromZ: hold <= 0 ? float.PositiveInfinity : SteerEndZ - hold);
+    /// <summary>Where the ball's course meets the head pin's row: the rig reads it 6 units in front.</summary>
+    static float EntryX(in ThrowOutcome o) => o.BallXAtHeadPin - 6f * MathF.Tan(o.EntryAngle * (MathF.PI / 180f));
+
+    static ThrowPlan Plan(float side, float hold) => new(MathF.Min(side, 80f), Rise,
+        RightUntilZ: side > 80f ? StartZ + 2f * (side - 80f) : float.NegativeInfinity,
+        LeftFromZ: hold <= 0 ? float.PositiveInfinity : SteerEndZ - hold);
+
+    static int BoardIndex(float board) => (int)MathF.Round((board - boards[0]) * 2f);
+
+    static string Rate(int[,] strikes, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
+    {
+        int s = 0, n = 0;
+        for (int b = BoardIndex(fromBoard); b <= BoardIndex(toBoard); b++)
+            for (int a = fromAngle; a <= toAngle; a++) { s += strikes[b, a]; n += counts[b, a]; }
+        return n == 0 ? "–" : F(100.0 * s / n, "0") + "% of " + n;
+    }
+
+    static string RateOutside(int[,] strikes, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
+    {
+        int s = 0, n = 0;
+        for (int b = 0; b < boards.Length; b++)
+            for (int a = 0; a < Angles; a++)
+            {
+                if (b >= BoardIndex(fromBoard) && b <= BoardIndex(toBoard) && a >= fromAngle && a <= toAngle) continue;
+                s += strikes[b, a];
+                n += counts[b, a];
+            }
+        return n == 0 ? "–" : F(100.0 * s / n, "0") + "% of " + n;
+    }
+
+    /// <summary>The leave seen most often over a band of boards at every angle, with its share of the non-strikes there.</summary>
+    static string TopLeave(Dictionary<int, int>[,] leaves, float fromBoard, float toBoard)
+    {
+        var all = new Dictionary<int, int>();
+        int total = 0;
+        for (int b = BoardIndex(fromBoard); b <= BoardIndex(toBoard); b++)
+            for (int a = 0; a < Angles; a++)
+                foreach (var (mask, c) in leaves[b, a])
+                {
+                    all[mask] = all.GetValueOrDefault(mask) + c;
+                    total += c;
+                }
+        int best = -1, bestCount = 0;
+        foreach (var (mask, c) in all)
+            if (c > bestCount) { best = mask; bestCount = c; }
+        return best < 0 ? "–" : Leave(best) + " (" + F(100.0 * bestCount / total, "0") + "% of " + total + ")";
+    }
 
     static string Cell(int strikes, int count, Dictionary<int, int> leaves)
     {
@@ -133,20 +181,24 @@ public static class CarrySweep
         for (int i = 0; i + 1 < sides.Length; i++)
             for (int j = 0; j + 1 < holds.Length; j++)
             {
+                var (x00, a00) = map[i, j];
+                var (x10, a10) = map[i + 1, j];
+                var (x01, a01) = map[i, j + 1];
+                var (x11, a11) = map[i + 1, j + 1];
                 float u = 0.5f, v = 0.5f;
-                for (int it = 0; it < 12; it++)
+                for (int it = 0; it < 20; it++)
                 {
-                    var (px, pa) = Patch(map, i, j, u, v);
-                    var (ux, ua) = Sub(Patch(map, i, j, u + 1e-3f, v), (px, pa));
-                    var (vx, va) = Sub(Patch(map, i, j, u, v + 1e-3f), (px, pa));
-                    float det = ux * va - ua * vx;
-                    if (MathF.Abs(det) < 1e-12f) break;
-                    float ex = x - px, ea = angle - pa;
-                    u += 1e-3f * (ex * va - ea * vx) / det;
-                    v += 1e-3f * (ux * ea - ua * ex) / det;
+                    float ex = x - Lerp2(x00, x10, x01, x11, u, v), ea = angle - Lerp2(a00, a10, a01, a11, u, v);
+                    float xu = (x10 - x00) * (1 - v) + (x11 - x01) * v, au = (a10 - a00) * (1 - v) + (a11 - a01) * v;
+                    float xv = (x01 - x00) * (1 - u) + (x11 - x10) * u, av = (a01 - a00) * (1 - u) + (a11 - a10) * u;
+                    float det = xu * av - au * xv;
+                    if (MathF.Abs(det) < 1e-9f) break;
+                    u += (ex * av - ea * xv) / det;
+                    v += (xu * ea - au * ex) / det;
+                    if (MathF.Abs(u - 0.5f) > 3 || MathF.Abs(v - 0.5f) > 3) break;
                 }
-                var (fx, fa) = Patch(map, i, j, u, v);
-                if (u >= -0.01f && u <= 1.01f && v >= -0.01f && v <= 1.01f && MathF.Abs(fx - x) < 0.02f && MathF.Abs(fa - angle) < 0.05f)
+                bool inside = u >= -0.001f && u <= 1.001f && v >= -0.001f && v <= 1.001f;
+                if (inside && MathF.Abs(Lerp2(x00, x10, x01, x11, u, v) - x) < 0.01f && MathF.Abs(Lerp2(a00, a10, a01, a11, u, v) - angle) < 0.02f)
                 {
                     side = sides[i] + u * (sides[i + 1] - sides[i]);
                     hold = holds[j] + v * (holds[j + 1] - holds[j]);
@@ -157,17 +209,8 @@ public static class CarrySweep
         return false;
     }
 
-    static (float, float) Sub((float x, float a) p, (float x, float a) q) => (p.x - q.x, p.a - q.a);
-
-    static (float x, float angle) Patch((float x, float angle)[,] m, int i, int j, float u, float v)
-    {
-        var (x00, a00) = m[i, j];
-        var (x10, a10) = m[i + 1, j];
-        var (x01, a01) = m[i, j + 1];
-        var (x11, a11) = m[i + 1, j + 1];
-        float w00 = (1 - u) * (1 - v), w10 = u * (1 - v), w01 = (1 - u) * v, w11 = u * v;
-        return (x00 * w00 + x10 * w10 + x01 * w01 + x11 * w11, a00 * w00 + a10 * w10 + a01 * w01 + a11 * w11);
-    }
+    static float Lerp2(float p00, float p10, float p01, float p11, float u, float v) =>
+        p00 * (1 - u) * (1 - v) + p10 * u * (1 - v) + p01 * (1 - u) * v + p11 * u * v;
 
     static string F(double v, string f) => v.ToString(f, CultureInfo.InvariantCulture);
 }

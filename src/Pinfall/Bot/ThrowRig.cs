@@ -234,7 +234,7 @@ public sealed class ThrowRig
             if (wasInGutter && !inGutter && b.Z < DeckEndZ) outcome.GutterExits++;
             wasInGutter = inGutter;
             if (float.IsNaN(deckTime) && b.Z > -2) deckTime = Time.time;
-            if ((ballProbe.gutterHits > 0 || ballProbe.railHits > 0) && b.Z < DeckEndZ - BallRadius)
+            if ((ballProbe.gutterHits > 0 || ballProbe.railHits > 0) && b.Z < DeckEndZ - BallRadius && PlayerManager.instance.State >= PlayerManager.Game_State_Running)
                 outcome.GutterCrawlSpeed = float.IsNaN(outcome.GutterCrawlSpeed) ? ballBody.velocity.Z : MathF.Min(outcome.GutterCrawlSpeed, ballBody.velocity.Z);
             if (float.IsNaN(outcome.FirstPinContact) && ballProbe.pinHits > 0) outcome.FirstPinContact = Time.time - release;
             if (float.IsNaN(settled) && GlobalScript.GameState_Judge) settled = Time.time;

@@ -64,8 +64,9 @@ public static class LaneBuilder
                 // Gutter: a channel wider than the ball and deeper than its radius, centred on the gutter line.
                 var gutter = SceneKit.Node(main ? "Plane_" + side : "Gutter_" + side + i, root, new Vector3(cx + sign * (LaneHalfWidth + GutterOuter) * 0.5f, -GutterDepth, midZ));
                 SceneKit.Render(gutter, Mesh.Quad(GutterOuter - LaneHalfWidth, length), gutterMat);
-                // Thick, so a pin landing in it at speed cannot pass through.
-                if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 4f, length), new Vector3(0, -2f, 0), 0.3f);
+                // Thick, so a pin landing in it at speed cannot pass through; it ends inside the pit front, so a ball
+                // rolling about in the pit meets the pit front there and never touches the gutter a second time.
+                if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 4f, length - PitFrontDepth), new Vector3(0, -2f, -PitFrontDepth * 0.5f), 0.3f);
 
                 var railSize = new Vector3(RailOuter - GutterOuter, RailTop + GutterDepth, length);
                 var rail = SceneKit.Node(main ? "HuLan_" + side : "Rail_" + side + i, root, new Vector3(cx + sign * (GutterOuter + RailOuter) * 0.5f, (RailTop - GutterDepth) * 0.5f, midZ));
@@ -88,8 +89,8 @@ public static class LaneBuilder
         {
             // Thick, and reaching under the deck, so a falling pin can neither pass through it nor slide under the lane.
             AddBox(pitFloor, new Vector3(2 * RailOuter, PitFloorDepth, PitEndZ - DeckEndZ + 8), new Vector3(0, -PitFloorDepth * 0.5f, -4), 0.6f);
-            var pitFront = SceneKit.Node("PitFront", root, new Vector3(0, (PitFloorY - GutterDepth) * 0.5f, DeckEndZ - 2));
-            AddBox(pitFront, new Vector3(2 * RailOuter, -GutterDepth - PitFloorY, 4f), Vector3.Zero, 0.4f);
+            var pitFront = SceneKit.Node("PitFront", root, new Vector3(0, (PitFloorY - GutterDepth) * 0.5f, DeckEndZ - PitFrontDepth));
+            AddBox(pitFront, new Vector3(2 * RailOuter, -GutterDepth - PitFloorY, 2 * PitFrontDepth), Vector3.Zero, 0.4f);
             // The wall's collider reaches far behind what is drawn: a pin hurled at it cannot get through within one step.
             AddBox(backWall, new Vector3(3 * LanePitch, WallHeight, 1f + WallBacking), new Vector3(0, 0, WallBacking * 0.5f), 0.6f);
         }
@@ -104,6 +105,9 @@ public static class LaneBuilder
                 AddBox(side, size + new Vector3(WallBacking, 0, 0), new Vector3(sign * WallBacking * 0.5f, 0, 0), 0.4f, 0.3f);
         }
     }
+
+    /// <summary>The pit's front wall is solid this far in front of the deck's end, under the deck and the gutters' ends.</summary>
+    const float PitFrontDepth = 2f;
 
     /// <summary>Depth of solid behind the pit's walls, beyond the fastest pin's travel in one physics step.</summary>
     const float WallBacking = 10f;

@@ -32,12 +32,13 @@ public static class LaneGeometry
     public const float KickbackStartZ = -8f;
     public const float KickbackTop = 16f;
 
-    /// <summary>A pin is 9.6 units tall against 38 cm, so a unit is about 4 cm and gravity is 9.81 m/s² in those units.</summary>
+    /// <summary>Gravity of 9.81 m/s² at about 4 cm a unit.</summary>
     public const float Gravity = 245f;
 
     public const float BallRadius = 2.4f;
 
-    public const float PinHeight = 9.6f;
+    /// <summary>A pin is 15 inches tall against the ball's 8.5.</summary>
+    public const float PinHeight = 2 * BallRadius * 15f / 8.5f;
     /// <summary>The pin's origin sits this far above its base: above y = 3 standing, below it lying down.</summary>
     public const float PinPivotHeight = 3.9f;
     /// <summary>

@@ -12,15 +12,18 @@ namespace Pinfall.Scenes;
 /// <summary>Ten lathe-turned pins in the standard triangle, each with its turned collider, body and watchdog.</summary>
 public static class PinRackBuilder
 {
-    /// <summary>A ball weighs about four and a half pins, as a 7 kg ball against 1.5 kg pins.</summary>
-    public const float PinMass = 0.22f;
+    /// <summary>A 3.5 lb pin against a 15 lb ball.</summary>
+    public const float PinMass = BallBuilder.BallMass * 3.5f / 15f;
 
-    /// <summary>Profile of a pin from base to crown as (radius, height from the base), in units of the pin's height.</summary>
+    /// <summary>
+    /// Profile of a pin from base to crown as (radius, height from the base), in units of the pin's height: a regulation
+    /// pin is 15 inches tall, 4.766 across at its belly 4.5 inches up, 2.03 at the base, 1.797 at the neck and 2.547 at the head.
+    /// </summary>
     static readonly Vector2[] profile =
     {
-        new(0.000f, 0.000f), new(0.060f, 0.000f), new(0.075f, 0.020f), new(0.105f, 0.100f), new(0.128f, 0.220f),
-        new(0.131f, 0.290f), new(0.124f, 0.380f), new(0.100f, 0.480f), new(0.066f, 0.590f), new(0.053f, 0.650f),
-        new(0.056f, 0.700f), new(0.071f, 0.790f), new(0.076f, 0.850f), new(0.068f, 0.920f), new(0.045f, 0.975f),
+        new(0.000f, 0.000f), new(0.068f, 0.000f), new(0.085f, 0.025f), new(0.118f, 0.100f), new(0.145f, 0.200f),
+        new(0.159f, 0.300f), new(0.152f, 0.380f), new(0.125f, 0.480f), new(0.080f, 0.590f), new(0.060f, 0.667f),
+        new(0.066f, 0.740f), new(0.082f, 0.820f), new(0.085f, 0.880f), new(0.074f, 0.935f), new(0.048f, 0.980f),
         new(0.000f, 1.000f),
     };
 
