@@ -23,11 +23,11 @@ public static class CarrySweep
     const int Angles = 9;
 
     // Calibration grid: sideways swipe pixels (80 is the straight swipe's full +200; past it the swipe stays at 80 and the
-    // right key is held from the release for twice the excess in units of lane) and the length of lane the left key is held over.
-    static readonly float[] sides = { -20, -10, 0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110, 120, 130 };
+    // right key is held from where steering begins over 0.6 units of lane per pixel of excess) and the length of lane the left key is held over.
+    static readonly float[] sides = { -20, -10, 0, 10, 20, 30, 40, 50, 60, 70, 80, 85, 90, 95, 100, 105, 110, 115, 120, 125, 130 };
     static readonly float[] holds = { 0, 15, 30, 45, 60, 75, 90, 105, 120, 135, 150, 165, 180, 195, 210, 225, 240 };
-    /// <summary>Steering ends at z = −6.</summary>
-    const float SteerEndZ = -6f;
+    /// <summary>Tilt steers the ball between z = −330 and z = −6.</summary>
+    const float SteerStartZ = -330f, SteerEndZ = -6f;
     const float Rise = 120f;
 
     public static void Run(FigureTable table, ThrowRig rig, string? throwsSetting)
@@ -40,7 +40,7 @@ public static class CarrySweep
             {
                 rig.FreshRack();
                 var o = rig.Throw(Plan(sides[i], holds[j]));
-                map[i, j] = (EntryX(o), o.EntryAngle);
+                map[i, j] = (o.EntryX, o.EntryAngle);
             }
 
         var strikes = new int[boards.Length, Angles];
@@ -61,7 +61,7 @@ public static class CarrySweep
                     var o = rig.Throw(Plan(side, hold));
                     if (o.EscapeFrames > 0) escapes++;
                     if (!o.Judged) unjudged++;
-                    int cb = (int)MathF.Round((BoardOfX(EntryX(o)) - boards[0]) * 2f);
+                    int cb = (int)MathF.Round((BoardOfX(o.EntryX) - boards[0]) * 2f);
                     int ca = (int)MathF.Round(o.EntryAngle);
                     if (cb < 0 || cb >= boards.Length || ca < 0 || ca >= Angles) { missed++; continue; }
                     counts[cb, ca]++;
@@ -72,7 +72,7 @@ public static class CarrySweep
         string name = $"carry ({perCell} aimed per cell, {F(clock.Elapsed.TotalSeconds, "0")} s)";
         table.Add("throws", name + ": aims the grid cannot reach / throws that went outside every cell / with escapes / never judged", $"{unreachable} / {missed} / {escapes} / {unjudged}", "0 / few / 0 / 0");
         table.Add("throws", name + ": strikes, pocket (boards 17–18) at 4–6° / at 0–1° / elsewhere", $"{Rate(strikes, counts, 17f, 18f, 4, 6)} / {Rate(strikes, counts, 17f, 18f, 0, 1)} / {RateOutside(strikes, counts, 17f, 18f, 4, 6)}", "≥ 65% / clearly less / less");
-        table.Add("throws", name + ": most common leave, light (boards 15.5–16.5) / high (boards 18.5–19.5)", $"{TopLeave(leaves, 15.5f, 16.5f)} / {TopLeave(leaves, 18.5f, 19.5f)}", "10 / 4 or 5 or a split");
+        table.Add("throws", name + ": most common leave, light (boards 16–16.5) / high (boards 18.5–19)", $"{TopLeave(leaves, 16f, 16.5f)} / {TopLeave(leaves, 18.5f, 19f)}", "10 / 4 or 5 or a split");
         for (int b = 0; b < boards.Length; b++)
         {
             var row = new StringBuilder();
@@ -86,11 +86,8 @@ public static class CarrySweep
         PrintGrid(strikes, counts, leaves);
     }
 
-    /// <summary>Where the ball's course meets the head pin's row: the rig reads it 6 units in front.</summary>
-    static float EntryX(in ThrowOutcome o) => o.BallXAtHeadPin - 6f * MathF.Tan(o.EntryAngle * (MathF.PI / 180f));
-
     static ThrowPlan Plan(float side, float hold) => new(MathF.Min(side, 80f), Rise,
-        RightUntilZ: side > 80f ? StartZ + 2f * (side - 80f) : float.NegativeInfinity,
+        RightUntilZ: side > 80f ? SteerStartZ + 0.6f * (side - 80f) : float.NegativeInfinity,
         LeftFromZ: hold <= 0 ? float.PositiveInfinity : SteerEndZ - hold);
 
     static int BoardIndex(float board) => (int)MathF.Round((board - boards[0]) * 2f);

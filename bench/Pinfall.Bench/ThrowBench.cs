@@ -49,6 +49,7 @@ public sealed class ThrowBench : IFigureBench
             rig.Throw(ThrowRig.SidePixelsFor(1.8f), 120);
         }
 
+        if (Environment.GetEnvironmentVariable("ONLYCARRY") != null) { CarrySweep.Run(table, rig, Environment.GetEnvironmentVariable("CARRY_THROWS")); return; }
         foreach (var aim in aims)
         {
             var random = new Random(1234);

@@ -23,6 +23,8 @@ public struct ThrowOutcome
     public float SettledAfter, JudgedAfter;
     /// <summary>Where the ball crossed the line just in front of the head pin.</summary>
     public float BallXAtHeadPin;
+    /// <summary>Where the ball's course there meets the head pin's row: the x it enters the rack at.</summary>
+    public float EntryX;
     /// <summary>Degrees between the ball's course and the lane there, positive for a ball moving towards −x (into the 1-3 pocket from the right).</summary>
     public float EntryAngle;
     /// <summary>Collisions that began with a gutter ("Plane_left"/"Plane_right", each plays the gutter sound) and with a rail.</summary>
@@ -185,7 +187,7 @@ public sealed class ThrowRig
     /// <summary>One throw at the rack as it stands, steered as planned, watched until the round flow has judged it.</summary>
     public ThrowOutcome Throw(in ThrowPlan plan)
     {
-        var outcome = new ThrowOutcome { FirstPinContact = float.NaN, BallXAtHeadPin = float.NaN, RollFromZ = float.NaN, GutterCrawlSpeed = float.NaN };
+        var outcome = new ThrowOutcome { FirstPinContact = float.NaN, BallXAtHeadPin = float.NaN, EntryX = float.NaN, RollFromZ = float.NaN, GutterCrawlSpeed = float.NaN };
         ballProbe.Clear();
         foreach (var p in pinProbes) p.Clear();
         int roundBefore = ScoreManager.Round_current;
@@ -228,6 +230,7 @@ public sealed class ThrowRig
                 outcome.BallXAtHeadPin = b.X;
                 var v = ballBody.velocity;
                 outcome.EntryAngle = MathF.Atan2(-v.X, v.Z) * (180f / MathF.PI);
+                outcome.EntryX = v.Z > 0 ? b.X + (HeadPinZ - b.Z) * v.X / v.Z : b.X;
                 outcome.Gutter = MathF.Abs(b.X) > LaneHalfWidth || b.Y < 0;
             }
             bool inGutter = MathF.Abs(b.X) > LaneHalfWidth + 0.5f && b.Y < BallRadius - 0.5f;

@@ -74,12 +74,14 @@ public static class PinRackBuilder
             {
                 var collider = pin.AddComponent<LatheCollider>();
                 collider.profile = shape;
-                collider.friction = 0.35f;
+                // Lacquered pins slide off each other and over the deck (about 0.15 against it).
+                collider.friction = 0.25f;
                 collider.bounciness = 0.3f;
                 var body = pin.AddComponent<RigidBody>();
                 body.mass = PinMass;
-                body.angularDrag = 0.3f;
-                body.drag = 0.05f;
+                // Next to nothing slows a pin in the air: it topples and spins freely.
+                body.angularDrag = 0.05f;
+                body.drag = 0.01f;
                 body.maxAngularVelocity = 25f;
                 pin.AddComponent<BallUIManager>();
             }
