@@ -32,7 +32,7 @@ public static class CarrySweep
 
     public static void Run(FigureTable table, ThrowRig rig, string? throwsSetting)
     {
-        int perCell = int.TryParse(throwsSetting, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) && t > 0 ? t : 16;
+        int perCell = int.TryParse(throwsSetting, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) && t > 0 ? t : 24;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var map = new (float x, float angle)[sides.Length, holds.Length];
         for (int i = 0; i < sides.Length; i++)
@@ -72,6 +72,7 @@ public static class CarrySweep
         string name = $"carry ({perCell} aimed per cell, {F(clock.Elapsed.TotalSeconds, "0")} s)";
         table.Add("throws", name + ": aims the grid cannot reach / throws that went outside every cell / with escapes / never judged", $"{unreachable} / {missed} / {escapes} / {unjudged}", "0 / few / 0 / 0");
         table.Add("throws", name + ": strikes, pocket (boards 17–18) at 4–6° / at 0–1° / elsewhere", $"{Rate(strikes, counts, 17f, 18f, 4, 6)} / {Rate(strikes, counts, 17f, 18f, 0, 1)} / {RateOutside(strikes, counts, 17f, 18f, 4, 6)}", "≥ 65% / clearly less / less");
+        table.Add("throws", name + ": best cells (8 or more throws)", BestCells(strikes, counts));
         table.Add("throws", name + ": most common leave, light (boards 16–16.5) / high (boards 18.5–19)", $"{TopLeave(leaves, 16f, 16.5f)} / {TopLeave(leaves, 18.5f, 19f)}", "10 / 4 or 5 or a split");
         for (int b = 0; b < boards.Length; b++)
         {
@@ -89,6 +90,20 @@ public static class CarrySweep
     static ThrowPlan Plan(float side, float hold) => new(MathF.Min(side, 80f), Rise,
         RightUntilZ: side > 80f ? SteerStartZ + 0.6f * (side - 80f) : float.NegativeInfinity,
         LeftFromZ: hold <= 0 ? float.PositiveInfinity : SteerEndZ - hold);
+
+    static string BestCells(int[,] strikes, int[,] counts)
+    {
+        double best = -1;
+        for (int b = 0; b < boards.Length; b++)
+            for (int a = 0; a < Angles; a++)
+                if (counts[b, a] >= 8) best = Math.Max(best, (double)strikes[b, a] / counts[b, a]);
+        var sb = new StringBuilder();
+        for (int b = 0; b < boards.Length; b++)
+            for (int a = 0; a < Angles; a++)
+                if (counts[b, a] >= 8 && (double)strikes[b, a] / counts[b, a] >= best - 1e-9)
+                    sb.Append(sb.Length > 0 ? ", " : "").Append("board ").Append(F(boards[b], "0.0")).Append(' ').Append(a).Append('°');
+        return sb.Length == 0 ? "–" : F(100 * best, "0") + "%: " + sb;
+    }
 
     static int BoardIndex(float board) => (int)MathF.Round((board - boards[0]) * 2f);
 

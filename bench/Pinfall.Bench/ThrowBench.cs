@@ -49,7 +49,6 @@ public sealed class ThrowBench : IFigureBench
             rig.Throw(ThrowRig.SidePixelsFor(1.8f), 120);
         }
 
-        if (Environment.GetEnvironmentVariable("ONLYCARRY") != null) { CarrySweep.Run(table, rig, Environment.GetEnvironmentVariable("CARRY_THROWS")); return; }
         foreach (var aim in aims)
         {
             var random = new Random(1234);
@@ -96,7 +95,7 @@ public sealed class ThrowBench : IFigureBench
             rig.SecondsUntilNextBall();
             nextBall.Add(Time.time - o.ReleasedAt);
             if (o.GutterHits > 0) touched++;
-            if (o.GutterHits == 1) soundOnce++;
+            if (o.GutterHits == 1 && o.GutterSoundStarts == 1) soundOnce++;
             if (!float.IsNaN(o.GutterCrawlSpeed)) slowest = MathF.Min(slowest, o.GutterCrawlSpeed);
             if (o.GutterCrawlSpeed < CrawlSpeed) crawling++;
             pins += o.PinsDown;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Pinfall.Core;
 using Pinfall.Data;
+using Pinfall.Engine.Audio;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Physics;
+using Pinfall.Presentation;
 using Pinfall.Scenes;
 using static Pinfall.Scenes.LaneGeometry;
 
@@ -29,6 +31,8 @@ public struct ThrowOutcome
     public float EntryAngle;
     /// <summary>Collisions that began with a gutter ("Plane_left"/"Plane_right", each plays the gutter sound) and with a rail.</summary>
     public int GutterHits, RailHits;
+    /// <summary>Times the gutter sound started playing.</summary>
+    public int GutterSoundStarts;
     /// <summary>Lowest speed along the lane between the ball's first touch of a gutter or rail and the pit; NaN if it touched neither.</summary>
     public float GutterCrawlSpeed;
     /// <summary>The ball dropped into a gutter before the deck.</summary>
@@ -90,6 +94,7 @@ public sealed class ThrowRig
     readonly ContactProbe ballProbe;
     readonly ContactProbe[] pinProbes = new ContactProbe[10];
     readonly SceneObject ball;
+    readonly AudioSource? gutterSound;
 
     /// <summary>Largest number of frames one throw may take before it counts as never judged.</summary>
     public int MaxFramesPerThrow = 3000;
@@ -100,6 +105,7 @@ public sealed class ThrowRig
         this.input = input;
         ball = PlayerManager.instance?.gameObject ?? throw new InvalidOperationException("the game scene is not loaded");
         ballProbe = ball.AddComponent<ContactProbe>();
+        if (AudioController.instance != null) gutterSound = GameUtility.FindDeepChild<AudioSource>(AudioController.instance.gameObject, nameof(AudioName.fallToLeftOrRight));
         for (int i = 0; i < 10; i++)
         {
             pins[i] = SceneObject.Find("Pin_" + (i + 1)) ?? throw new InvalidOperationException("pin " + (i + 1) + " is missing");
@@ -198,7 +204,7 @@ public sealed class ThrowRig
         float release = Time.time;
         outcome.ReleasedAt = release;
         float deckTime = float.NaN, settled = float.NaN;
-        bool landed = false, sawHeadLine = false, wasInGutter = false;
+        bool landed = false, sawHeadLine = false, wasInGutter = false, gutterSounding = gutterSound?.isPlaying ?? false;
         var ballBody = ball.GetComponent<RigidBody>()!;
         for (int frame = 0; frame < MaxFramesPerThrow; frame++)
         {
@@ -213,6 +219,9 @@ public sealed class ThrowRig
                 outcome.AllocatedWhileRolling += allocated;
                 outcome.RollingFrames++;
             }
+            bool sounding = gutterSound?.isPlaying ?? false;
+            if (sounding && !gutterSounding) outcome.GutterSoundStarts++;
+            gutterSounding = sounding;
             var b = ball.transform.position;
             Tilt(b.Z < plan.RightUntilZ, b.Z >= plan.LeftFromZ);
             if (!landed && b.Z > StartZ + 2 && MathF.Abs(ballBody.velocity.Y) < 1f && b.Y < BallRadius + 0.3f) landed = true;
