@@ -14,11 +14,6 @@ namespace Pinfall.Bench;
 /// </summary>
 public static class CarrySweep
 {
-    /// <summary>39 boards across the lane, board 20 in the middle, counted from the right gutter as a right-hander does.</summary>
-    public const float BoardWidth = 2 * LaneHalfWidth / 39f;
-    public static float XOfBoard(float board) => (20f - board) * BoardWidth;
-    public static float BoardOfX(float x) => 20f - x / BoardWidth;
-
     static readonly float[] boards = { 15f, 15.5f, 16f, 16.5f, 17f, 17.5f, 18f, 18.5f, 19f, 19.5f, 20f };
     const int Angles = 9;
 
@@ -54,14 +49,14 @@ public static class CarrySweep
             for (int a = 0; a < Angles; a++)
                 for (int k = 0; k < perCell; k++)
                 {
-                    float x = XOfBoard(boards[b] + (float)(random.NextDouble() - 0.5) * 0.5f);
+                    float x = Boards.XOf(boards[b] + (float)(random.NextDouble() - 0.5) * 0.5f);
                     float angle = a + (float)(random.NextDouble() - 0.5);
                     if (!Invert(map, x, angle, out float side, out float hold)) { unreachable++; continue; }
                     rig.FreshRack();
                     var o = rig.Throw(Plan(side, hold));
                     if (o.EscapeFrames > 0) escapes++;
                     if (!o.Judged) unjudged++;
-                    int cb = (int)MathF.Round((BoardOfX(o.EntryX) - boards[0]) * 2f);
+                    int cb = (int)MathF.Round((Boards.Of(o.EntryX) - boards[0]) * 2f);
                     int ca = (int)MathF.Round(o.EntryAngle);
                     if (cb < 0 || cb >= boards.Length || ca < 0 || ca >= Angles) { missed++; continue; }
                     counts[cb, ca]++;
@@ -143,7 +138,7 @@ public static class CarrySweep
         int best = -1, bestCount = 0;
         foreach (var (mask, c) in all)
             if (c > bestCount) { best = mask; bestCount = c; }
-        return best < 0 ? "–" : Leave(best) + " (" + F(100.0 * bestCount / total, "0") + "% of " + total + ")";
+        return best < 0 ? "–" : Boards.Leave(best) + " (" + F(100.0 * bestCount / total, "0") + "% of " + total + ")";
     }
 
     static string Cell(int strikes, int count, Dictionary<int, int> leaves)
@@ -153,16 +148,7 @@ public static class CarrySweep
         int best = -1, bestCount = 0;
         foreach (var (mask, c) in leaves)
             if (c > bestCount) { best = mask; bestCount = c; }
-        return best < 0 ? s : s + " " + Leave(best);
-    }
-
-    /// <summary>Standing pins as a bowler names them: "10", "4-7", "2-4-5-8".</summary>
-    public static string Leave(int mask)
-    {
-        var sb = new StringBuilder();
-        for (int pin = 1; pin <= 10; pin++)
-            if ((mask & (1 << (pin - 1))) != 0) sb.Append(sb.Length > 0 ? "-" : "").Append(pin);
-        return sb.ToString();
+        return best < 0 ? s : s + " " + Boards.Leave(best);
     }
 
     /// <summary>The strike table as the README shows it: boards down, angles across.</summary>

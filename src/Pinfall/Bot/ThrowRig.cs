@@ -243,10 +243,11 @@ public sealed class ThrowRig
                 outcome.Gutter = MathF.Abs(b.X) > LaneHalfWidth || b.Y < 0;
             }
             bool inGutter = MathF.Abs(b.X) > LaneHalfWidth + 0.5f && b.Y < BallRadius - 0.5f;
-            if (wasInGutter && !inGutter && b.Z < DeckEndZ) outcome.GutterExits++;
+            bool inPlay = PlayerManager.instance.State >= PlayerManager.Game_State_Running;
+            if (wasInGutter && !inGutter && b.Z < DeckEndZ && inPlay) outcome.GutterExits++;
             wasInGutter = inGutter;
             if (float.IsNaN(deckTime) && b.Z > -2) deckTime = Time.time;
-            if ((ballProbe.gutterHits > 0 || ballProbe.railHits > 0) && b.Z < DeckEndZ - BallRadius && PlayerManager.instance.State >= PlayerManager.Game_State_Running)
+            if ((ballProbe.gutterHits > 0 || ballProbe.railHits > 0) && b.Z < DeckEndZ - BallRadius && inPlay)
                 outcome.GutterCrawlSpeed = float.IsNaN(outcome.GutterCrawlSpeed) ? ballBody.velocity.Z : MathF.Min(outcome.GutterCrawlSpeed, ballBody.velocity.Z);
             if (float.IsNaN(outcome.FirstPinContact) && ballProbe.pinHits > 0) outcome.FirstPinContact = Time.time - release;
             if (float.IsNaN(settled) && GlobalScript.GameState_Judge) settled = Time.time;

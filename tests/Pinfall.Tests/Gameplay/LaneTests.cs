@@ -49,6 +49,38 @@ public sealed class LaneTests
         }
     }
 
+    /// <summary>
+    /// Gutter balls of every kind: straight and curved swipes to the left (forces −200, about −900 and −2700), a ball
+    /// steered into the left gutter late at an angle, straight to the right, and steered hard right from the start.
+    /// </summary>
+    [Theory]
+    [InlineData(-80f, 0f, float.NegativeInfinity, float.PositiveInfinity)]
+    [InlineData(0f, 100f, float.NegativeInfinity, float.PositiveInfinity)]
+    [InlineData(0f, 300f, float.NegativeInfinity, float.PositiveInfinity)]
+    [InlineData(-50f, 0f, float.NegativeInfinity, -200f)]
+    [InlineData(80f, 0f, float.NegativeInfinity, float.PositiveInfinity)]
+    [InlineData(80f, 0f, -100f, float.PositiveInfinity)]
+    public void Every_gutter_ball_drops_in_sounds_once_rolls_to_the_pit_and_is_judged_in_time(float side, float bulge, float rightUntilZ, float leftFromZ)
+    {
+        var (h, rig) = Lane();
+        using (h)
+        {
+            var o = rig.Throw(new ThrowPlan(side, 120, bulge, rightUntilZ, leftFromZ));
+            rig.SecondsUntilNextBall();
+            float nextBall = Pinfall.Engine.Loop.Time.time - o.ReleasedAt;
+            Assert.True(o.Judged);
+            Assert.True(o.Gutter, $"the ball crossed the head pin's line at x = {o.BallXAtHeadPin}");
+            Assert.Equal(1, o.GutterHits);
+            Assert.Equal(1, o.GutterSoundStarts);
+            Assert.Equal(0, o.GutterExits);
+            Assert.InRange(o.GutterCrawlSpeed, 30f, float.MaxValue);
+            Assert.InRange(nextBall, 0f, 6f);
+            Assert.Equal(0, o.PinsDown);
+            Assert.True(float.IsNaN(o.FirstPinContact));
+            Assert.Equal(0, o.EscapeFrames);
+        }
+    }
+
     [Theory]
     [InlineData(1, 1.6f, 100f)]
     [InlineData(2, 1.8f, 120f)]
