@@ -33,7 +33,8 @@ public static class BallBuilder
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.radius = BallRadius;
         sphere.friction = GameSceneBuilder.LaneFriction;
-        sphere.bounciness = 0.05f;
+        // A ball dropping into a gutter stays on its floor: the smallest rebound broke the contact and sounded the gutter twice.
+        sphere.bounciness = 0f;
         var body = ball.AddComponent<RigidBody>();
         body.mass = BallMass;
         body.angularDrag = 0.05f;

@@ -12,7 +12,10 @@ namespace Pinfall.Scenes;
 /// <summary>The lane scene: lane and colliders, the rack, the ball, camera, lights, light shows and the game screen.</summary>
 public static class GameSceneBuilder
 {
-    /// <summary>An oiled lane: the ball skids most of the way and rolls over the last third.</summary>
+    /// <summary>
+    /// An oiled lane: a thrown ball skids all the way to the pins. With enough grip for it to roll first (0.1 and more),
+    /// nearly every ball near the pocket struck whatever its angle.
+    /// </summary>
     public const float LaneFriction = 0.045f;
     public const float PinSleepDelay = 0.5f;
 

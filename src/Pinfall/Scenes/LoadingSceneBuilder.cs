@@ -13,7 +13,7 @@ public static class LoadingSceneBuilder
     static readonly string[] tips =
     {
         "Tip: the faster you flick, the harder the ball flies.",
-        "Tip: slant your flick to send the ball curving sideways.",
+        "Tip: a flick that ends to one side rolls the ball straight that way; drag right before you flick up to send it hard left.",
         "Tip: aim just beside the head pin for the best strike chances.",
         "Tip: turn on tilt steering and guide the ball with the arrow keys.",
         "Tip: spares and strikes earn extra tickets for the skin shop.",
