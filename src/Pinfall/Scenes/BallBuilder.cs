@@ -11,7 +11,7 @@ namespace Pinfall.Scenes;
 /// <summary>The player's ball: a glossy sphere with the equipped skin, a body and the throw controller.</summary>
 public static class BallBuilder
 {
-    /// <summary>The throw's forward force of 4400 to 5000 sends a ball this heavy off at 150 to 170 units a second, about 7 m/s as a good bowler's.</summary>
+    /// <summary>The throw's forward force of 4400 to 5000 sends a ball this heavy off at 147 to 167 units a second, 6 to 7 m/s as a bowler's.</summary>
     public const float BallMass = 0.6f;
 
     /// <summary>The ball material the hall and the game share; the hall puts the equipped skin on it.</summary>
