@@ -1,15 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Pinfall.Bot;
-using static Pinfall.Scenes.LaneGeometry;
 
 namespace Pinfall.Bench;
 
 /// <summary>
 /// Pin carry by entry board and entry angle. Every throw is a player's: a fast straight swipe a little to the right,
 /// then the left tilt key held from some point until steering ends, which hooks the ball back into the 1-3 pocket.
-/// A grid of such throws maps (swipe, steering) to where and at what angle the ball crosses the line in front of
-/// the head pin; each cell's throws are aimed through that map at random points inside the cell, and binned by
+/// A grid of such throws maps (swipe, steering) to where and at what angle the ball's course meets the head pin's
+/// row; each cell's throws are aimed through that map at random points inside the cell, and binned by
 /// where they really went.
 /// </summary>
 public static class CarrySweep
@@ -65,7 +64,7 @@ public static class CarrySweep
                 }
 
         string name = $"carry ({perCell} aimed per cell, {F(clock.Elapsed.TotalSeconds, "0")} s)";
-        table.Add("throws", name + ": aims the grid cannot reach / throws that went outside every cell / with escapes / never judged", $"{unreachable} / {missed} / {escapes} / {unjudged}", "0 / few / 0 / 0");
+        table.Add("throws", name + ": aims the grid cannot reach / throws that went outside every cell / with escapes / never judged", $"{unreachable} / {missed} / {escapes} / {unjudged}", "(cells out of the keys' reach) / few / 0 / 0");
         table.Add("throws", name + ": strikes, pocket (boards 17–18) at 4–6° / at 0–1° / elsewhere", $"{Rate(strikes, counts, 17f, 18f, 4, 6)} / {Rate(strikes, counts, 17f, 18f, 0, 1)} / {RateOutside(strikes, counts, 17f, 18f, 4, 6)}", "≥ 65% / clearly less / less");
         table.Add("throws", name + ": best cells (8 or more throws)", BestCells(strikes, counts));
         table.Add("throws", name + ": most common leave, light (boards 16–16.5) / high (boards 18.5–19)", $"{TopLeave(leaves, 16f, 16.5f)} / {TopLeave(leaves, 18.5f, 19f)}", "10 / 4 or 5 or a split");
