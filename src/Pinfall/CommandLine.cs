@@ -1,5 +1,8 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Reflection;
 
 namespace Pinfall;
 
@@ -7,17 +10,21 @@ namespace Pinfall;
 internal static class CommandLine
 {
     static readonly Option<bool> headless = new("--headless") { Description = "Run without a window, as fast as possible, with silent audio." };
-    static readonly Option<int> frames = Positive(new Option<int>("--frames") { Description = "Quit after N frames." });
+    static readonly Option<int> frames = Positive(new Option<int>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs --frames).", HelpName = "PATH" };
     static readonly Option<string?> prefs = new("--prefs") { Description = "Use the save file at PATH instead of the one in the user's config folder.", HelpName = "PATH" };
-    static readonly Option<int> seed = new("--seed") { Description = "Seed of the random generator.", DefaultValueFactory = _ => 1 };
+    static readonly Option<int> seed = new("--seed") { Description = "Seed of the random generator.", HelpName = "N", DefaultValueFactory = _ => 1 };
     static readonly Option<bool> log = new("--log") { Description = "Keep the engine log on stderr." };
-    static readonly Option<int> autoplay = Positive(new Option<int>("--autoplay") { Description = "Let a bot play N whole games and print their scores." });
-    static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 }, 200);
-    static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 }, 200);
+    static readonly Option<int> autoplay = Positive(new Option<int>("--autoplay") { Description = "Let a bot play N whole games and print their scores.", HelpName = "N" });
+    static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "W", DefaultValueFactory = _ => 540 }, 200);
+    static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 960 }, 200);
     static readonly Option<bool> timing = new("--timing") { Description = "Print how long start-up took to the first frame and to the hall." };
     static readonly Option<int> fps = AtMost(AtLeast(new Option<int>("--fps") { Description = "Draw at most N frames a second (1-1000; VSync off). Headless: play as an N-fps display would." }, 1), 1000);
     static readonly Option<bool> noNative = new("--no-native") { Description = "Leave out the desktop dialogs, videos and leaderboard (log lines only)." };
+
+    /// <summary>The project's version, as the build stamped it.</summary>
+    internal static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
 
     static Option<int> Positive(Option<int> o) => AtLeast(o, 1);
 
@@ -49,6 +56,13 @@ internal static class CommandLine
         {
             headless, frames, screenshot, prefs, seed, log, autoplay, width, height, fps, noNative, timing,
         };
+        // The executable is "pinfall" in a package and "Pinfall" in a build; help names the one players type.
+        root.HelpName = "pinfall";
+        foreach (var o in root.Options)
+        {
+            if (o is HelpOption) o.Description = "Print this list of options and exit.";
+            if (o is VersionOption) { o.Description = "Print \"pinfall\" and the version, and exit."; o.Action = new PrintVersion(); }
+        }
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null)
@@ -76,5 +90,14 @@ internal static class CommandLine
             return 1;
         }
         return result.Invoke();
+    }
+
+    sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine("pinfall " + Version);
+            return 0;
+        }
     }
 }

@@ -1,3 +1,6 @@
+using System.Text.RegularExpressions;
+using Pinfall.Tests.Harness;
+
 namespace Pinfall.Tests.App;
 
 [Collection("Engine")]
@@ -5,16 +8,28 @@ public sealed class CommandLineTests
 {
     static (int code, LaunchOptions? seen, string err) Parse(params string[] args)
     {
+        var (code, seen, _, err) = Run(args);
+        return (code, seen, err);
+    }
+
+    static (int code, LaunchOptions? seen, string output, string err) Run(params string[] args)
+    {
         LaunchOptions? seen = null;
+        var output = new StringWriter();
         var err = new StringWriter();
-        var old = Console.Error;
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(output);
         Console.SetError(err);
         try
         {
             int code = CommandLine.Run(args, o => { seen = o; return 0; });
-            return (code, seen, err.ToString());
+            return (code, seen, output.ToString(), err.ToString());
         }
-        finally { Console.SetError(old); }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
     }
 
     [Theory]
@@ -51,5 +66,41 @@ public sealed class CommandLineTests
     {
         var (_, seen, _) = Parse();
         Assert.Equal(new LaunchOptions(), seen);
+    }
+
+    [Fact]
+    public void Version_prints_the_name_and_the_project_version_and_exits_0()
+    {
+        var (code, seen, output, err) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Null(seen);
+        Assert.Equal("", err);
+        Assert.Equal($"pinfall {typeof(CommandLine).Assembly.GetName().Version!.ToString(3)}", output.Trim());
+    }
+
+    [Fact]
+    public void Help_names_the_executable_and_gives_every_option_a_sentence_and_the_readme_documents_them_all()
+    {
+        var (code, seen, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Null(seen);
+        Assert.Contains("pinfall [options]", output);
+        var listed = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Match m in Regex.Matches(output, @"^\s+(?:-\S+, )*(--[a-z-]+)(?: <[A-Z]+>)?\s+(.*)$", RegexOptions.Multiline))
+        {
+            listed.Add(m.Groups[1].Value);
+            string meaning = m.Groups[2].Value.Trim();
+            Assert.Matches(@"^[A-Z].*\.( \[default: \d+\])?$", meaning);
+        }
+        Assert.Superset(new SortedSet<string> { "--headless", "--frames", "--prefs", "--autoplay", "--help", "--version" }, listed);
+
+        // Every option a player can give is in the README's table, and the table names none that is gone.
+        string readme = File.ReadAllText(Path.Combine(Repository.Root, "README.md"));
+        string table = readme[readme.IndexOf("## Command line", StringComparison.Ordinal)..];
+        table = table[..table.IndexOf("\n## ", 3, StringComparison.Ordinal)];
+        var documented = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Match m in Regex.Matches(table, @"^\| `(--[a-z-]+)[^|]*`", RegexOptions.Multiline))
+            foreach (Match o in Regex.Matches(m.Value, @"--[a-z-]+")) documented.Add(o.Value);
+        Assert.Equal(listed, documented);
     }
 }

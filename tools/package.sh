@@ -1,0 +1,102 @@
+#!/usr/bin/env bash
+# Builds the players' packages, which need no .NET on the player's machine:
+#   tools/package.sh [RID...]     RIDs: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64 (none = all five)
+# Each becomes artifacts/pinfall-<version>-<rid>.tar.gz (.zip for Windows) holding one folder.
+# PINFALL_ARTIFACTS names another output folder.
+set -euo pipefail
+
+repo="$(cd "$(dirname "$0")/.." && pwd)"
+project="$repo/src/Pinfall/Pinfall.csproj"
+packaging="$repo/tools/packaging"
+out="${PINFALL_ARTIFACTS:-$repo/artifacts}"
+all_rids=(linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+
+fail() { echo "package: $*" >&2; exit 1; }
+
+rids=("$@")
+if [ ${#rids[@]} -eq 0 ]; then rids=("${all_rids[@]}"); fi
+for rid in "${rids[@]}"; do
+  case " ${all_rids[*]} " in *" $rid "*) ;; *) fail "unknown RID \"$rid\" (one of: ${all_rids[*]})" ;; esac
+done
+command -v dotnet >/dev/null || fail "the .NET SDK (dotnet) is not on PATH"
+command -v tar >/dev/null || fail "tar is needed"
+for rid in "${rids[@]}"; do
+  if [[ $rid == win-* ]] && ! command -v zip >/dev/null; then fail "zip is needed for the Windows package"; fi
+done
+
+property() { dotnet msbuild "$1" -getProperty:"$2" -nologo; }
+version="$(property "$project" Version)"
+runtime_version="$(property "$project" BundledNETCoreAppPackageVersion)"
+jitter_version="$(sed -n 's/.*Include="Jitter2" Version="\([^"]*\)".*/\1/p' "$repo/src/Pinfall.Engine/Pinfall.Engine.csproj")"
+nuget="$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')"
+[ -n "$version" ] || fail "no Version in $project"
+
+mkdir -p "$out"
+for rid in "${rids[@]}"; do
+  name="pinfall-$version-$rid"
+  publish="$out/publish/$rid"
+  stage="$out/stage/$name"
+  rm -rf "$publish" "$stage"
+  echo "package: $name: publishing"
+  # Self-contained and ReadyToRun (crossgen2 here compiles for every target), one executable holding the
+  # managed code; raylib's native library stays beside it, and the assets beside that.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:SatelliteResourceLanguages=en \
+    -o "$publish"
+
+  case "$rid" in
+    win-*) exe=pinfall.exe; built=Pinfall.exe; native=raylib.dll ;;
+    osx-*) exe=pinfall; built=Pinfall; native=libraylib.dylib ;;
+    *) exe=pinfall; built=Pinfall; native=libraylib.so ;;
+  esac
+  case "$rid" in
+    osx-*) game="$stage/Pinfall.app/Contents/MacOS" ;;
+    *) game="$stage" ;;
+  esac
+  mkdir -p "$game"
+  cp -R "$publish/." "$game/"
+  mv "$game/$built" "$game/$exe"
+  if [ ! -f "$game/$native" ]; then
+    echo "package: warning: raylib's package has no $native for $rid; the game needs one installed on the system to start" >&2
+  fi
+
+  cp "$repo/LICENSE" "$stage/LICENSE.txt"
+  cp "$repo/src/Pinfall/assets/Resources/Fonts/LICENSE-Lato.txt" "$stage/LICENSE-Lato.txt"
+  mkdir -p "$stage/licences"
+  cp "$packaging/NOTICES.txt" "$stage/licences/NOTICES.txt"
+  runtime_pack="$nuget/microsoft.netcore.app.runtime.$rid/$runtime_version"
+  cp "$runtime_pack/LICENSE.TXT" "$stage/licences/LICENSE-dotnet.txt"
+  cp "$runtime_pack/THIRD-PARTY-NOTICES.TXT" "$stage/licences/THIRD-PARTY-NOTICES-dotnet.txt"
+  cp "$nuget/jitter2/$jitter_version/LICENSE" "$stage/licences/LICENSE-Jitter2.txt"
+  cp "$nuget/jitter2/$jitter_version/THIRD-PARTY-NOTICES.txt" "$stage/licences/THIRD-PARTY-NOTICES-Jitter2.txt"
+  sed "s/@VERSION@/$version/g" "$packaging/README.txt" > "$stage/README.txt"
+
+  case "$rid" in
+    linux-*)
+      cp "$packaging/pinfall.desktop" "$packaging/install.sh" "$stage/"
+      cp "$repo/src/Pinfall/assets/Icon/pinfall.png" "$stage/pinfall.png"
+      chmod +x "$stage/install.sh" "$stage/$exe"
+      ;;
+    osx-*)
+      contents="$stage/Pinfall.app/Contents"
+      mkdir -p "$contents/Resources"
+      sed "s/@VERSION@/$version/g" "$packaging/Info.plist" > "$contents/Info.plist"
+      printf 'APPL????' > "$contents/PkgInfo"
+      cp "$repo/src/Pinfall/assets/Icon/pinfall.icns" "$contents/Resources/pinfall.icns"
+      chmod +x "$game/$exe"
+      ;;
+  esac
+
+  case "$rid" in
+    win-*)
+      archive="$out/$name.zip"
+      rm -f "$archive"
+      (cd "$out/stage" && zip -qrX "$archive" "$name")
+      ;;
+    *)
+      archive="$out/$name.tar.gz"
+      tar -C "$out/stage" --owner=0 --group=0 --numeric-owner -czf "$archive" "$name"
+      ;;
+  esac
+  echo "package: $archive ($(du -k "$archive" | cut -f1) KiB; unpacked $(du -sk "$stage" | cut -f1) KiB)"
+done
