@@ -75,7 +75,6 @@ for rid in "${rids[@]}"; do
     linux-*)
       cp "$packaging/pinfall.desktop" "$packaging/install.sh" "$stage/"
       cp "$repo/src/Pinfall/assets/Icon/pinfall.png" "$stage/pinfall.png"
-      chmod +x "$stage/install.sh" "$stage/$exe"
       ;;
     osx-*)
       contents="$stage/Pinfall.app/Contents"
@@ -83,9 +82,13 @@ for rid in "${rids[@]}"; do
       sed "s/@VERSION@/$version/g" "$packaging/Info.plist" > "$contents/Info.plist"
       printf 'APPL????' > "$contents/PkgInfo"
       cp "$repo/src/Pinfall/assets/Icon/pinfall.icns" "$contents/Resources/pinfall.icns"
-      chmod +x "$game/$exe"
       ;;
   esac
+  # Files keep no modes of the package cache: readable by all, executable only where meant to run.
+  chmod -R u=rwX,go=rX "$stage"
+  find "$stage" -type f -exec chmod a-x {} +
+  chmod a+x "$game/$exe"
+  if [ -f "$stage/install.sh" ]; then chmod a+x "$stage/install.sh"; fi
 
   case "$rid" in
     win-*)

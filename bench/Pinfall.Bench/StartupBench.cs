@@ -6,7 +6,8 @@ namespace Pinfall.Bench;
 
 /// <summary>
 /// The game started as a player starts it, a fresh process each time with its own save file, timed by its own
-/// --timing lines: process start to the first frame drawn, and to the hall taking input.
+/// --timing lines: process start to the first frame drawn, and to the hall taking input. PINFALL_STARTUP_GAME
+/// names an executable to time instead, such as the one of an unpacked package.
 /// </summary>
 public sealed partial class StartupBench : IFigureBench
 {
@@ -21,7 +22,14 @@ public sealed partial class StartupBench : IFigureBench
             table.Add(Name, "start-up", "skipped: no display (run under xvfb-run -a)");
             return;
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
+        string? packaged = Environment.GetEnvironmentVariable("PINFALL_STARTUP_GAME");
+        if (!string.IsNullOrEmpty(packaged) && !File.Exists(packaged))
+        {
+            table.Add(Name, "start-up", $"skipped: PINFALL_STARTUP_GAME names no file ({packaged})");
+            return;
+        }
+        string[] command = string.IsNullOrEmpty(packaged) ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "Pinfall.dll") } : new[] { packaged };
+        string what = string.IsNullOrEmpty(packaged) ? "dotnet Pinfall.dll" : Path.GetFileName(packaged);
         var first = new List<double>();
         var hall = new List<double>();
         var folder = Directory.CreateTempSubdirectory("pinfall-startup-");
@@ -30,20 +38,21 @@ public sealed partial class StartupBench : IFigureBench
             for (int run = 0; run < Runs; run++)
             {
                 var prefs = Path.Combine(folder.FullName, $"save{run}.json");
-                var (f, h) = Once(game, prefs);
+                var (f, h) = Once(command, prefs);
                 if (f is { } ff) first.Add(ff);
                 if (h is { } hh) hall.Add(hh);
             }
         }
         finally { folder.Delete(recursive: true); }
-        table.Add(Name, $"process start to first frame ({first.Count} runs: min / median / max)", Spread(first), "≤ 500 ms");
-        table.Add(Name, $"process start to the hall taking input ({hall.Count} runs: min / median / max)", Spread(hall));
+        table.Add(Name, $"{what}: process start to first frame ({first.Count} runs: min / median / max)", Spread(first), "≤ 500 ms");
+        table.Add(Name, $"{what}: process start to the hall taking input ({hall.Count} runs: min / median / max)", Spread(hall));
     }
 
-    static (double? first, double? hall) Once(string game, string prefs)
+    static (double? first, double? hall) Once(string[] command, string prefs)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { game, "--timing", "--frames", "450", "--no-native", "--prefs", prefs }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--timing", "--frames", "450", "--no-native", "--prefs", prefs }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         string err = p.StandardError.ReadToEnd();
