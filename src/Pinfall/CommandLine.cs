@@ -19,7 +19,7 @@ internal static class CommandLine
     static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "W", DefaultValueFactory = _ => 540 }, 200);
     static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 960 }, 200);
     static readonly Option<bool> timing = new("--timing") { Description = "Print how long start-up took to the first frame and to the hall." };
-    static readonly Option<int> fps = AtMost(AtLeast(new Option<int>("--fps") { Description = "Draw at most N frames a second (1-1000; VSync off). Headless: play as an N-fps display would." }, 1), 1000);
+    static readonly Option<int> fps = AtMost(AtLeast(new Option<int>("--fps") { Description = "Draw at most N frames a second (1-1000; VSync off). Headless: play as an N-fps display would.", HelpName = "N" }, 1), 1000);
     static readonly Option<bool> noNative = new("--no-native") { Description = "Leave out the desktop dialogs, videos and leaderboard (log lines only)." };
 
     /// <summary>The project's version, as the build stamped it.</summary>
