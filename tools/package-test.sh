@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Checks the linux-x64 package as a player gets it: built by tools/package.sh, unpacked into a folder whose
 # path has spaces and non-ASCII letters, run from elsewhere with no .NET anywhere it could look (an empty PATH,
-# DOTNET_ROOT naming nothing). The bot plays a game headless; with a display the window opens and a frame is
-# saved; saves land in the user's config folder and nothing is written beside the game; install.sh installs
-# and uninstalls. Exits non-zero at the first failure.
+# DOTNET_ROOT naming nothing). The bot plays a game headless, finding every asset; with a display the window
+# opens and a frame is saved; saves land in the user's config folder and nothing is written beside the game;
+# install.sh installs and uninstalls. Exits non-zero at the first failure.
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
@@ -44,21 +44,31 @@ ok "--version: $out"
 
 saves="$work/saves ü"
 mkdir -p "$saves"
-out="$(player "$game/pinfall" --headless --autoplay 1 --prefs "$saves/prefs.json")" || fail "the headless game exited with $?"
+# The game plays on without a missing asset and says so on stderr, so a clean run must print nothing there.
+out="$(player "$game/pinfall" --headless --autoplay 1 --prefs "$saves/prefs.json" 2>"$work/stderr")" || fail "the headless game exited with $?"
 grep -q '^autoplay: 1 games, mean score' <<<"$out" || fail "no summary line in: $out"
+[ ! -s "$work/stderr" ] || fail "the headless game complained: $(cat "$work/stderr")"
 [ -f "$saves/prefs.json" ] || fail "--prefs: no save at $saves/prefs.json"
-ok "headless bot game: $(grep '^autoplay:' <<<"$out")"
+ok "headless bot game, every asset found: $(grep '^autoplay:' <<<"$out")"
 
-# Without --prefs the save goes to the user's config folder and nowhere else in the home.
-player "$game/pinfall" --headless --autoplay 1 >/dev/null || fail "the headless game without --prefs exited with $?"
+# Without --prefs the save goes to the user's config folder and nowhere else in the home; started through a
+# link in another folder, as a player's ~/bin entry would, the game still finds its assets beside itself.
+mkdir -p "$work/links"
+ln -s "$game/pinfall" "$work/links/pinfall"
+player "$work/links/pinfall" --headless --autoplay 1 >/dev/null 2>"$work/stderr" || fail "the headless game without --prefs exited with $?"
+[ ! -s "$work/stderr" ] || fail "the game started through a link complained: $(cat "$work/stderr")"
 [ -f "$home/.config/pinfall/prefs.json" ] || fail "no save in $home/.config/pinfall"
 strays="$(cd "$home" && find . -mindepth 1 -not -path './.config' -not -path './.config/pinfall' -not -path './.config/pinfall/*')"
 [ -z "$strays" ] || fail "the game wrote outside the config folder: $strays"
 ok "saves in ~/.config/pinfall only"
 
 if [ -n "${DISPLAY:-}" ]; then
-  player "$game/pinfall" --frames 300 --no-native --screenshot "$shot" --prefs "$saves/window.json" >/dev/null 2>&1 \
+  player "$game/pinfall" --frames 300 --no-native --screenshot "$shot" --prefs "$saves/window.json" >/dev/null 2>"$work/stderr" \
     || fail "the window game exited with $?"
+  # A display without a sound server is fine; anything else said is not.
+  if grep -v '^pinfall: no sound output found, playing silently$' "$work/stderr" | grep -q .; then
+    fail "the window game complained: $(cat "$work/stderr")"
+  fi
   [ "$(head -c 8 "$shot" | od -An -tx1 | tr -d ' \n')" = "89504e470d0a1a0a" ] || fail "no PNG screenshot from the window"
   ok "window: 300 frames drawn, screenshot $(du -k "$shot" | cut -f1) KiB"
 else
