@@ -8,6 +8,7 @@ internal static class StandardModules
         loop.AddModule(new Physics.PhysicsWorld());
         loop.AddModule(new Audio.AudioModule(tryHardware: loop.Backend.HasWindow));
         loop.AddModule(new Rendering.RenderModule());
+        loop.AddModule(new Rendering.FrameGrab());
         loop.AddModule(new Ui.UiModule());
     }
 }

@@ -26,6 +26,9 @@ public class AudioController : Behaviour
 
     public static AudioController? instance;
 
+    /// <summary>Hears the effects played and stopped (the replay recorder), or null.</summary>
+    public IAudioTap? tap;
+
     /// <summary>Pin-crash samples: entry i plays when i pins are moving, entry 5 for five or more.</summary>
     public AudioClip?[] bowlingClips = Array.Empty<AudioClip?>();
 
@@ -80,6 +83,7 @@ public class AudioController : Behaviour
         if (source == null) return;
         source.volume = GameDate.soundValue;
         source.Play();
+        tap?.Played(name, 0);
     }
 
     /// <summary>One pin-crash sample over any still sounding; index is the number of moving pins.</summary>
@@ -87,8 +91,13 @@ public class AudioController : Behaviour
     {
         if (bowling == null || bowlingClips.Length == 0) return;
         bowling.volume = GameDate.soundValue;
-        bowling.PlayOneShot(bowlingClips[Math.Clamp(index, 0, Math.Min(5, bowlingClips.Length - 1))]);
+        int sample = Math.Clamp(index, 0, Math.Min(5, bowlingClips.Length - 1));
+        bowling.PlayOneShot(bowlingClips[sample]);
+        tap?.Played(AudioName.bowling, sample);
     }
+
+    /// <summary>The clip of an effect slot, for playing it again elsewhere.</summary>
+    public AudioClip? ClipOf(AudioName name) => Effect(name)?.clip;
 
     public void pauseClip(AudioName name) => Effect(name)?.Pause();
 
@@ -98,6 +107,7 @@ public class AudioController : Behaviour
         if (source == null) return;
         if (name == AudioName.roll && !source.isPlaying) return;
         source.Stop();
+        tap?.Stopped(name);
     }
 
     /// <summary>Stops every effect; the music keeps playing.</summary>

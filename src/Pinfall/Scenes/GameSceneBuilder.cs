@@ -21,7 +21,7 @@ public static class GameSceneBuilder
 
     public static void Build()
     {
-        StageBuilder.MainCamera(new Vector3(0, 14, -358), new Vector3(12, 0, 0), 50);
+        var mainCamera = StageBuilder.MainCamera(new Vector3(0, 14, -358), new Vector3(12, 0, 0), 50);
         StageBuilder.Lights();
 
         Physics.gravity = new Vector3(0, -Gravity, 0);
@@ -56,8 +56,8 @@ public static class GameSceneBuilder
         round.TeachObj = tiltHint;
         referee.AddComponent<ScoreManager>();
         referee.SetActive(true);
+        ReplayBuilder.Build(world, ball, pins, mainCamera);
         ball.SetActive(true);
-        _ = pins;
         _ = screen;
     }
 

@@ -23,8 +23,10 @@ public static class GameUiBuilder
         BuildGameOver(t);
         BuildRateDialog(t);
         BuildLoading(t);
+        ReplayUiBuilder.Build(t);
         Sheet(Window(t, "GameWindow_Mask", 1000).transform, "Blocker", new Color(0, 0, 0, 0.001f), 1000, blocking: true);
         var screen = root.AddComponent<GameSceneManager>();
+        root.AddComponent<Replay.ReplayScreen>();
         root.SetActive(true);
         return screen;
     }

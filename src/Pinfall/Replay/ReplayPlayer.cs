@@ -1,0 +1,172 @@
+using Pinfall.Core;
+using Pinfall.Data;
+using Pinfall.Engine.Audio;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Pinfall.Presentation;
+
+namespace Pinfall.Replay;
+
+/// <summary>
+/// Plays a recorded throw on the replay stage, one step a tick: real speed up to the impact, 0.35× through it, with the
+/// throw's sounds on sources of its own. While it plays the round waits: scaled time stands still (no physics step,
+/// no delayed call, no animation) and the referee and the throw controller are switched off; all of it is put back
+/// exactly as it was at the end.
+/// </summary>
+public sealed class ReplayPlayer : Behaviour
+{
+    public static ReplayPlayer? instance;
+
+    public ReplayStage stage = null!;
+
+    /// <summary>Shown ticks before the impact, at real speed.</summary>
+    public const int ApproachTicks = 120;
+    /// <summary>The slow part: from just before the impact until the pins have mostly flown.</summary>
+    public const int SlowFromImpact = -8, SlowUntilImpact = 110;
+    public const float SlowSpeed = 0.35f;
+    /// <summary>Recorded ticks shown after the impact before the replay ends.</summary>
+    public const int AfterImpactTicks = 170;
+    /// <summary>A throw that hit nothing shows its last ticks.</summary>
+    const int NoImpactTicks = 300;
+
+    ThrowTrack? track;
+    float cursor, from, to, slowFrom, slowTo;
+    int nextSound;
+    float heldTimeScale;
+    bool roundWasOn, throwWasOn;
+    readonly AudioSource?[] sources = new AudioSource?[(int)AudioName.error + 1];
+    Action? finished;
+
+    public static bool IsPlaying => instance != null && instance.track != null;
+    /// <summary>Where the replay is, 0..1 of its shown length.</summary>
+    public float Progress => track == null ? 0 : Math.Clamp((cursor - from) / Math.Max(1f, to - from), 0f, 1f);
+    public float Cursor => cursor;
+    public bool IsSlow => track != null && cursor >= slowFrom && cursor < slowTo;
+    /// <summary>Ticks this replay takes to show.</summary>
+    public int ShownTicks => (int)MathF.Ceiling((slowFrom - from) + (slowTo - slowFrom) / SlowSpeed + (to - slowTo));
+
+    public override void Awake()
+    {
+        instance = this;
+        for (var n = AudioName.cheer; n <= AudioName.error; n++)
+        {
+            var o = new SceneObject("ReplaySound_" + n);
+            o.transform.SetParent(transform, worldPositionStays: false);
+            sources[(int)n] = o.AddComponent<AudioSource>();
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Starts a replay of <paramref name="recorded"/>; <paramref name="onFinished"/> runs when it ends or is skipped.</summary>
+    public bool Play(ThrowTrack recorded, Action? onFinished)
+    {
+        if (track != null || recorded.IsEmpty) return false;
+        int impact = recorded.ImpactTick;
+        int last = recorded.Length - 1;
+        if (impact >= 0)
+        {
+            from = Math.Max(recorded.First, impact - ApproachTicks);
+            to = Math.Min(last, impact + AfterImpactTicks);
+            slowFrom = Math.Clamp(impact + SlowFromImpact, from, to);
+            slowTo = Math.Clamp(impact + SlowUntilImpact, slowFrom, to);
+        }
+        else
+        {
+            from = Math.Max(recorded.First, last - NoImpactTicks);
+            to = slowFrom = slowTo = last;
+        }
+        track = recorded;
+        finished = onFinished;
+        cursor = from;
+        nextSound = 0;
+        while (nextSound < recorded.SoundCount && recorded.Sound(nextSound).Tick < from) nextSound++;
+        Hold();
+        stage.Show();
+        stage.Pose(recorded, cursor);
+        return true;
+    }
+
+    /// <summary>Plays the same replay again from its start (the clip writer records it whole).</summary>
+    public void Restart()
+    {
+        if (track == null) return;
+        StopSounds();
+        cursor = from;
+        nextSound = 0;
+        while (nextSound < track.SoundCount && track.Sound(nextSound).Tick < from) nextSound++;
+        stage.Pose(track, cursor);
+    }
+
+    public void Skip() => Finish();
+
+    public override void Update()
+    {
+        if (track == null) return;
+        cursor += cursor >= slowFrom && cursor < slowTo ? SlowSpeed : 1f;
+        PlaySoundsUpTo(cursor);
+        if (cursor >= to)
+        {
+            Finish();
+            return;
+        }
+        stage.Pose(track, cursor);
+    }
+
+    void PlaySoundsUpTo(float tick)
+    {
+        var t = track!;
+        while (nextSound < t.SoundCount && t.Sound(nextSound).Tick <= tick)
+        {
+            var s = t.Sound(nextSound++);
+            var source = sources[(int)s.Name];
+            if (source == null) continue;
+            if (s.Stop) { source.Stop(); continue; }
+            source.volume = GameDate.soundValue;
+            if (s.Name == AudioName.bowling)
+            {
+                var clips = AudioController.instance?.bowlingClips;
+                if (clips != null && s.Sample < clips.Length) source.PlayOneShot(clips[s.Sample]);
+                continue;
+            }
+            source.clip = AudioController.instance?.ClipOf(s.Name);
+            source.Play();
+        }
+    }
+
+    void StopSounds()
+    {
+        foreach (var s in sources) s?.Stop();
+    }
+
+    void Finish()
+    {
+        if (track == null) return;
+        track = null;
+        StopSounds();
+        stage.Hide();
+        Release();
+        var done = finished;
+        finished = null;
+        done?.Invoke();
+    }
+
+    // The round waits: scaled time stops and the two behaviours that count ticks or take a throw sit out.
+    void Hold()
+    {
+        heldTimeScale = Time.timeScale;
+        Time.timeScale = 0;
+        if (GlobalScript.instance is { } round) { roundWasOn = round.enabled; round.enabled = false; }
+        if (PlayerManager.instance is { } ball) { throwWasOn = ball.enabled; ball.enabled = false; }
+    }
+
+    void Release()
+    {
+        Time.timeScale = heldTimeScale;
+        if (GlobalScript.instance is { } round) round.enabled = roundWasOn;
+        if (PlayerManager.instance is { } ball) ball.enabled = throwWasOn;
+    }
+}

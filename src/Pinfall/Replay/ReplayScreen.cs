@@ -1,0 +1,153 @@
+using Pinfall.Core;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Pinfall.Engine.Ui;
+using Pinfall.Presentation;
+
+namespace Pinfall.Replay;
+
+/// <summary>
+/// The replay's buttons: "Replay" for a few seconds after a strike, spare or split, "Best throw" at game over, and
+/// while one plays Skip and Save (an animated PNG of it). The HUD and the game-over window step aside for the
+/// replay and come back as they were.
+/// </summary>
+public sealed class ReplayScreen : Behaviour
+{
+    public static ReplayScreen? instance;
+
+    /// <summary>How long the offer stays after the ball is judged, in game seconds; the next throw withdraws it sooner.</summary>
+    public const float OfferSeconds = 4f;
+    const float NoteSeconds = 5f;
+    const string SlowText = "0.35×";
+
+    public TextWriter output = Console.Out;
+
+    SceneObject? hud, gameOver, window, offer, saveButton, bestThrow;
+    UiLabel? speed, clipState, note;
+    readonly ReplayClip clip = new();
+    float offerEnds, noteEnds;
+    bool hudWas, gameOverWas;
+    Action? finished;
+
+    public bool IsOffered => offer != null && offer.activeSelf;
+
+    public override void Awake()
+    {
+        instance = this;
+        hud = Deep("GameWindow_InGame");
+        gameOver = Deep("GameWindow_GameOver");
+        window = Deep("GameWindow_Replay");
+        offer = Deep("ReplayOffer");
+        saveButton = Deep("SaveBtn");
+        bestThrow = Deep("BestThrowBtn");
+        speed = GameUtility.FindDeepChild<UiLabel>(window!, "Speed");
+        clipState = GameUtility.FindDeepChild<UiLabel>(window!, "ClipState");
+        note = GameUtility.FindDeepChild<UiLabel>(hud!, "ReplayNote");
+        GameUtility.FindDeepChild<UiButton>(offer!, "ReplayBtn")?.onClick.Add(ReplayBtnClick);
+        GameUtility.FindDeepChild<UiButton>(window!, "SkipBtn")?.onClick.Add(SkipBtnClick);
+        saveButton?.GetComponent<UiButton>()?.onClick.Add(SaveBtnClick);
+        bestThrow?.GetComponent<UiButton>()?.onClick.Add(BestThrowBtnClick);
+        bestThrow?.SetActive(false);
+    }
+
+    SceneObject? Deep(string name) => GameUtility.FindDeepChild(gameObject, name)?.gameObject;
+
+    public override void OnDestroy()
+    {
+        clip.Cancel();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The last throw was worth seeing again.</summary>
+    public void OfferLast()
+    {
+        if (offer == null || GameState.state != GameState.State.InGame || ReplayPlayer.IsPlaying) return;
+        offer.SetActive(true);
+        offerEnds = Time.time + OfferSeconds;
+    }
+
+    public void WithdrawOffer() => offer?.SetActive(false);
+
+    public override void Update()
+    {
+        if (offer != null && offer.activeSelf && (Time.time >= offerEnds || GameState.state != GameState.State.InGame)) offer.SetActive(false);
+        if (bestThrow != null && gameOver != null)
+        {
+            var best = ThrowRecorder.instance?.Best;
+            bool show = gameOver.activeSelf && best != null && best.PinsDown > 0;
+            if (bestThrow.activeSelf != show) bestThrow.SetActive(show);
+        }
+        if (note != null && note.gameObject.activeSelf && Time.time >= noteEnds) note.gameObject.SetActive(false);
+        if (ReplayPlayer.instance is { } player && ReplayPlayer.IsPlaying && speed != null)
+        {
+            string text = player.IsSlow ? SlowText : "";
+            if (!ReferenceEquals(speed.text, text)) speed.text = text;
+        }
+    }
+
+    void ReplayBtnClick()
+    {
+        WithdrawOffer();
+        if (ThrowRecorder.instance is { } recorder) Watch(recorder.Last);
+    }
+
+    void BestThrowBtnClick()
+    {
+        if (ThrowRecorder.instance is { } recorder) Watch(recorder.Best);
+    }
+
+    void Watch(ThrowTrack track)
+    {
+        var player = ReplayPlayer.instance;
+        if (player == null || ReplayPlayer.IsPlaying || track.IsEmpty) return;
+        hudWas = hud?.activeSelf ?? false;
+        gameOverWas = gameOver?.activeSelf ?? false;
+        if (!player.Play(track, finished ??= Finished)) return;
+        hud?.SetActive(false);
+        gameOver?.SetActive(false);
+        saveButton?.SetActive(true);
+        if (clipState != null) clipState.text = "";
+        window?.SetActive(true);
+    }
+
+    void SaveBtnClick()
+    {
+        if (!ReplayPlayer.IsPlaying || clip.IsRecording) return;
+        if (!clip.Begin(out var whyNot))
+        {
+            Say(whyNot!);
+            return;
+        }
+        ReplayPlayer.instance!.Restart();
+        saveButton?.SetActive(false);
+        if (clipState != null) clipState.text = "Recording the clip…";
+    }
+
+    void SkipBtnClick()
+    {
+        if (clip.IsRecording)
+        {
+            clip.Cancel();
+            Say("Replay clip not saved: the replay was skipped.");
+        }
+        ReplayPlayer.instance?.Skip();
+    }
+
+    void Finished()
+    {
+        window?.SetActive(false);
+        hud?.SetActive(hudWas);
+        gameOver?.SetActive(gameOverWas);
+        if (clip.IsRecording) Say(clip.Finish());
+    }
+
+    // One line on the console, and the same on the screen for a while.
+    void Say(string line)
+    {
+        output.WriteLine(line);
+        if (note == null) return;
+        note.text = line;
+        note.gameObject.SetActive(true);
+        noteEnds = Time.time + NoteSeconds;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Pinfall.Replay;
+
+/// <summary>
+/// Whether the pins left by a first ball are a split: the head pin is down and a pin is down between two that stand
+/// (7-10, 4-6, 3-10, 2-7), or right ahead of and between two standing side by side (5-6).
+/// </summary>
+public static class SplitRule
+{
+    // Pin n sits in row Row[n] at Column[n] half-spacings from the middle; the head pin is row 0.
+    static readonly int[] Row = { 0, 0, 1, 1, 2, 2, 2, 3, 3, 3, 3 };
+    static readonly int[] Column = { 0, 0, -1, 1, -2, 0, 2, -3, -1, 1, 3 };
+
+    /// <summary>Bit n of <paramref name="standing"/> is pin n (1..10).</summary>
+    public static bool IsSplit(int standing)
+    {
+        if ((standing & (1 << 1)) != 0 || PopCount(standing) < 2) return false;
+        if (Groups(standing) > 1) return true;
+        // Neighbours in one row with the pin ahead of them, between them, down.
+        for (int a = 1; a <= 10; a++)
+        {
+            if (!Stands(standing, a)) continue;
+            for (int b = a + 1; b <= 10; b++)
+            {
+                if (!Stands(standing, b) || Row[a] != Row[b] || Math.Abs(Column[a] - Column[b]) != 2) continue;
+                int ahead = PinAt(Row[a] - 1, (Column[a] + Column[b]) / 2);
+                if (ahead > 0 && !Stands(standing, ahead)) return true;
+            }
+        }
+        return false;
+    }
+
+    static bool Stands(int standing, int pin) => (standing & (1 << pin)) != 0;
+
+    static bool Neighbours(int a, int b)
+    {
+        int dr = Math.Abs(Row[a] - Row[b]), dc = Math.Abs(Column[a] - Column[b]);
+        return (dr == 0 && dc == 2) || (dr == 1 && dc == 1);
+    }
+
+    static int PinAt(int row, int column)
+    {
+        for (int n = 1; n <= 10; n++)
+            if (Row[n] == row && Column[n] == column) return n;
+        return 0;
+    }
+
+    // Groups of standing pins that touch their neighbours.
+    static int Groups(int standing)
+    {
+        int seen = 0, groups = 0;
+        Span<int> stack = stackalloc int[10];
+        for (int start = 1; start <= 10; start++)
+        {
+            if (!Stands(standing, start) || (seen & (1 << start)) != 0) continue;
+            groups++;
+            int top = 0;
+            stack[top++] = start;
+            seen |= 1 << start;
+            while (top > 0)
+            {
+                int p = stack[--top];
+                for (int q = 1; q <= 10; q++)
+                {
+                    if (!Stands(standing, q) || (seen & (1 << q)) != 0 || !Neighbours(p, q)) continue;
+                    seen |= 1 << q;
+                    stack[top++] = q;
+                }
+            }
+        }
+        return groups;
+    }
+
+    static int PopCount(int v) => System.Numerics.BitOperations.PopCount((uint)v);
+}
