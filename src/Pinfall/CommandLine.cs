@@ -16,6 +16,7 @@ internal static class CommandLine
     static readonly Option<int> seed = new("--seed") { Description = "Seed of the random generator.", HelpName = "N", DefaultValueFactory = _ => 1 };
     static readonly Option<bool> log = new("--log") { Description = "Keep the engine log on stderr." };
     static readonly Option<int> autoplay = Positive(new Option<int>("--autoplay") { Description = "Let a bot play N whole games and print their scores.", HelpName = "N" });
+    static readonly Option<bool> replays = new("--replays") { Description = "With --autoplay: the bot watches the replay of every strike, spare and split, and each game's best throw." };
     static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "W", DefaultValueFactory = _ => 540 }, 200);
     static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 960 }, 200);
     static readonly Option<bool> timing = new("--timing") { Description = "Print how long start-up took to the first frame and to the hall." };
@@ -54,7 +55,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Pinfall: ten-pin bowling in a window.")
         {
-            headless, frames, screenshot, prefs, seed, log, autoplay, width, height, fps, noNative, timing,
+            headless, frames, screenshot, prefs, seed, log, autoplay, replays, width, height, fps, noNative, timing,
         };
         // The executable is "pinfall" in a package and "Pinfall" in a build; help names the one players type.
         root.HelpName = "pinfall";
@@ -67,6 +68,8 @@ internal static class CommandLine
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null)
                 r.AddError("--screenshot needs --frames, so it knows which frame to save.");
+            if (r.GetResult(replays) != null && r.GetResult(autoplay) == null)
+                r.AddError("--replays needs --autoplay: it tells the bot to watch replays.");
         });
         root.SetAction(parse => action(new LaunchOptions
         {
@@ -77,6 +80,7 @@ internal static class CommandLine
             Seed = parse.GetValue(seed),
             Log = parse.GetValue(log),
             Autoplay = parse.GetValue(autoplay),
+            Replays = parse.GetValue(replays),
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),
             FramesPerSecond = parse.GetResult(fps) != null ? parse.GetValue(fps) : null,

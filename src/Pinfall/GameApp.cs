@@ -59,7 +59,7 @@ public static class GameApp
     }
 
     /// <summary>Puts the autoplay bot into the world; it plays <paramref name="games"/> games through the scripted input.</summary>
-    public static AutoplayBot StartBot(ScriptedInput input, int games, TextWriter? output = null)
+    public static AutoplayBot StartBot(ScriptedInput input, int games, TextWriter? output = null, bool? replays = null)
     {
         var o = new SceneObject("_AutoplayBot");
         o.SetActive(false);
@@ -67,6 +67,7 @@ public static class GameApp
         bot.input = input;
         bot.gamesToPlay = games;
         if (output != null) bot.output = output;
+        bot.watchReplays = replays ?? LaunchOptions.Current.Replays;
         o.SetActive(true);
         return bot;
     }

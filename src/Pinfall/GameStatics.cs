@@ -30,5 +30,8 @@ public static class GameStatics
         Presentation.HitEffectController.instance = null;
         Presentation.LoadTextureFromAssetsBundle.instance = null;
         Presentation.AudioController.instance = null;
+        Replay.ThrowRecorder.instance = null;
+        Replay.ReplayPlayer.instance = null;
+        Replay.ReplayScreen.instance = null;
     }
 }

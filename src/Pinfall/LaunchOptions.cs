@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public bool Log { get; init; }
     /// <summary>Games the bot plays; 0 lets a person play.</summary>
     public int Autoplay { get; init; }
+    /// <summary>The bot watches the replays it is offered and each game's best throw.</summary>
+    public bool Replays { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Drawn frames a second asked for with --fps; none lets VSync or the default cap pace the window.</summary>

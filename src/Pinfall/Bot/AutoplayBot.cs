@@ -5,6 +5,7 @@ using Pinfall.Core;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using Pinfall.Replay;
 using Pinfall.Screens;
 
 namespace Pinfall.Bot;
@@ -18,6 +19,8 @@ public sealed class AutoplayBot : Behaviour
     public ScriptedInput input = null!;
     public int gamesToPlay = 1;
     public TextWriter output = Console.Out;
+    /// <summary>Taps "Replay" whenever it is offered and "Best throw" at every game over, and watches them to the end.</summary>
+    public bool watchReplays;
 
     int gamesPlayed;
     int totalScore;
@@ -27,6 +30,7 @@ public sealed class AutoplayBot : Behaviour
     Vector2 swipeFrom;
     float swipeSide, swipeRise;
     bool gameRecorded;
+    bool bestWatched;
     // Long enough for the longest summary line, so writing one never grows it.
     readonly StringBuilder line = new(160);
     readonly List<SceneObject> standing = new(10);
@@ -41,7 +45,7 @@ public sealed class AutoplayBot : Behaviour
         if (swipeStep >= 0) { ContinueSwipe(); return; }
         if (input.IsDown) { input.Release(); waitFrames = 3; return; }
         if (waitFrames > 0) { waitFrames--; return; }
-        if (Finished) return;
+        if (Finished || ReplayPlayer.IsPlaying) return;
 
         if (HallSceneManager.instance != null)
         {
@@ -55,10 +59,17 @@ public sealed class AutoplayBot : Behaviour
         {
             if (!gameRecorded) RecordGame();
             if (Finished) { PrintSummary(); Application.Quit(); return; }
+            if (watchReplays && !bestWatched && UiLocator.IsShown("BestThrowBtn"))
+            {
+                bestWatched = true;
+                Tap("BestThrowBtn");
+                return;
+            }
             Tap("RetryBtn");
             return;
         }
-        gameRecorded = false;
+        gameRecorded = bestWatched = false;
+        if (watchReplays && UiLocator.IsShown("ReplayBtn")) { Tap("ReplayBtn"); return; }
         var ball = PlayerManager.instance;
         var round = GlobalScript.instance;
         if (ball == null || round == null || GameState.state != GameState.State.InGame) return;

@@ -1,4 +1,5 @@
 using Pinfall.Engine.Core;
+using Pinfall.Replay;
 
 namespace Pinfall.Core;
 
@@ -7,6 +8,7 @@ public sealed partial class GlobalScript
 {
     void JudgeBall()
     {
+        ThrowRecorder.instance?.EndThrow();
         int n = SceneObject.CountWithTag(StandingTag);
         if (n > 0) JudgeWithPinsStanding(n);
         else JudgeRackCleared();

@@ -3,6 +3,7 @@ using Pinfall.Engine.Core;
 using Pinfall.Engine.Rendering;
 using Pinfall.Presentation;
 using Pinfall.Screens;
+using Pinfall.Replay;
 
 namespace Pinfall.Core;
 
@@ -72,6 +73,7 @@ public sealed partial class GlobalScript : Behaviour
 
     public void reset()
     {
+        ThrowRecorder.instance?.NewGame();
         ScoreManager.instance?.reset();
         GameSceneManager.instance?.reset();
         AllPoolRoot.instance?.retry();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinfall.Screens;
+using Pinfall.Replay;
 
 namespace Pinfall.Core;
 
@@ -17,6 +18,7 @@ public sealed partial class PlayerManager
         GlobalScript.instance?.Game_PauseNotWork();
         LastThrowForce = new Vector3(side, 0, forward);
         _rig.AddForce(LastThrowForce);
+        ThrowRecorder.instance?.BeginThrow();
         if (GlobalScript.instance != null) GlobalScript.instance.Camera_follow_Judge = true;
         GameSceneManager.instance?.HideScoreBoard();
         SetCamera(new Vector3(6, 0, 0), new Vector3(0, 7.5f, -358));

@@ -71,18 +71,21 @@ public sealed class ReplayScreen : Behaviour
     public override void Update()
     {
         if (offer != null && offer.activeSelf && (Time.time >= offerEnds || GameState.state != GameState.State.InGame)) offer.SetActive(false);
-        if (bestThrow != null && gameOver != null)
-        {
-            var best = ThrowRecorder.instance?.Best;
-            bool show = gameOver.activeSelf && best != null && best.PinsDown > 0;
-            if (bestThrow.activeSelf != show) bestThrow.SetActive(show);
-        }
         if (note != null && note.gameObject.activeSelf && Time.time >= noteEnds) note.gameObject.SetActive(false);
         if (ReplayPlayer.instance is { } player && ReplayPlayer.IsPlaying && speed != null)
         {
             string text = player.IsSlow ? SlowText : "";
             if (!ReferenceEquals(speed.text, text)) speed.text = text;
         }
+    }
+
+    // After the frame's delayed calls, so the button is there in the same frame as the game-over window.
+    public override void LateUpdate()
+    {
+        if (bestThrow == null || gameOver == null) return;
+        var best = ThrowRecorder.instance?.Best;
+        bool show = gameOver.activeSelf && best != null && best.PinsDown > 0;
+        if (bestThrow.activeSelf != show) bestThrow.SetActive(show);
     }
 
     void ReplayBtnClick()
