@@ -33,7 +33,7 @@ public sealed class ReplayPlayer : Behaviour
     float cursor, from, to, slowFrom, slowTo;
     int nextSound;
     float heldTimeScale;
-    bool roundWasOn, throwWasOn;
+    bool roundWasOn, throwWasOn, switchOffPending;
     readonly AudioSource?[] sources = new AudioSource?[(int)AudioName.error + 1];
     Action? finished;
 
@@ -154,18 +154,28 @@ public sealed class ReplayPlayer : Behaviour
         done?.Invoke();
     }
 
-    // The round waits: scaled time stops and the two behaviours that count ticks or take a throw sit out.
+    // The round waits from the next tick on: scaled time stops at once (this tick has had its share), and the two
+    // behaviours that count ticks or take a throw sit out once this tick's updates are done.
     void Hold()
     {
         heldTimeScale = Time.timeScale;
         Time.timeScale = 0;
+        switchOffPending = true;
+    }
+
+    public override void LateUpdate()
+    {
+        if (!switchOffPending) return;
+        switchOffPending = false;
         if (GlobalScript.instance is { } round) { roundWasOn = round.enabled; round.enabled = false; }
         if (PlayerManager.instance is { } ball) { throwWasOn = ball.enabled; ball.enabled = false; }
     }
 
+    // Ends within a held tick, so the next one is the first the round plays again.
     void Release()
     {
         Time.timeScale = heldTimeScale;
+        if (switchOffPending) { switchOffPending = false; return; }
         if (GlobalScript.instance is { } round) round.enabled = roundWasOn;
         if (PlayerManager.instance is { } ball) ball.enabled = throwWasOn;
     }

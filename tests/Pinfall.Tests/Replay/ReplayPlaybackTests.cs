@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Pinfall.Bot;
+using Pinfall.Core;
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Pinfall.Engine.Physics;
+using Pinfall.Engine.Rendering;
+using Pinfall.Replay;
+using Pinfall.Presentation;
+using Pinfall.Screens;
+using Pinfall.Tests.Harness;
+
+namespace Pinfall.Tests.Replay;
+
+/// <summary>Playing a replay back: only the copies move, the round waits, and the game is left exactly as it was.</summary>
+[Collection("Engine")]
+public sealed class ReplayPlaybackTests
+{
+    static IEnumerable<SceneObject> Bodies() =>
+        GameLoop.Current.objects.Where(o => o.name == "PlayerBall" || o.name.StartsWith("Pin_", StringComparison.Ordinal));
+
+    /// <summary>The game itself: bodies, the round's, the ball's and the sheet's fields, the clocks.</summary>
+    static List<string> Game()
+    {
+        var s = new List<string>();
+        foreach (var o in Bodies())
+        {
+            var t = o.transform;
+            var rb = o.GetComponent<RigidBody>()!;
+            s.Add($"{o.name}: at {t.position} turned {t.rotation} v {rb.velocity} w {rb.angularVelocity} asleep {rb.IsSleeping()} tag {o.tag} shown {o.activeSelf}");
+        }
+        foreach (var b in new Behaviour[] { GlobalScript.instance!, PlayerManager.instance!, ScoreManager.instance! })
+        {
+            foreach (var f in b.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var v = f.GetValue(b);
+                if (v is null || v is string || v.GetType().IsValueType) s.Add($"{b.GetType().Name}.{f.Name} = {v}");
+            }
+        }
+        foreach (var type in new[] { typeof(GlobalScript), typeof(ScoreManager), typeof(GameState), typeof(BallUIManager) })
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (f.FieldType.IsValueType) s.Add($"{type.Name}.{f.Name} = {f.GetValue(null)}");
+        s.Add($"time {Time.time}");
+        s.Add("physics clock " + typeof(GameLoop).GetField("fixedAccumulator", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(GameLoop.Current));
+        return s;
+    }
+
+    /// <summary>What the replay switches while it plays: drawing, the main camera, windows, the two behaviours, the time scale.</summary>
+    static List<string> Switches()
+    {
+        var s = new List<string>();
+        foreach (var o in Bodies())
+            s.Add($"{o.name} drawn {o.GetComponent<MeshRenderer>()!.enabled} shadow {o.GetComponent<BlobShadow>()!.enabled}");
+        s.Add($"round on {GlobalScript.instance!.enabled}, throw on {PlayerManager.instance!.enabled}, time scale {Time.timeScale}");
+        var main = GameLoop.Current.objects.Single(o => o.name == "Main Camera");
+        s.Add($"main camera {main.GetComponent<Camera>()!.enabled} at {main.transform.position} turned {main.transform.rotation}");
+        foreach (var w in new[] { "GameWindow_InGame", "GameWindow_GameOver", "GameWindow_Pause", "GameWindow_Replay" })
+            s.Add($"{w} shown {GameUtility.FindDeepChild(GameSceneManager.instance!.gameObject, w)!.gameObject.activeSelf}");
+        return s;
+    }
+
+    static void Same(List<string> before, List<string> after)
+    {
+        for (int i = 0; i < Math.Min(before.Count, after.Count); i++)
+            Assert.True(before[i] == after[i], $"changed by the replay:\n  before {before[i]}\n  after  {after[i]}");
+        Assert.Equal(before.Count, after.Count);
+    }
+
+    [Fact]
+    public void A_replay_moves_only_its_copies_holds_the_round_and_leaves_the_game_as_it_was()
+    {
+        using var h = new GameHarness(seed: 3);
+        GameApp.OpenFirstScene();
+        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
+        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true, 30000, "a replay offer");
+        bot.enabled = false;
+        var switches = Switches();
+
+        // The replay starts within the tick of the release, after that tick's physics: from then on nothing may change.
+        h.Tap("ReplayBtn");
+        Assert.True(ReplayPlayer.IsPlaying);
+        var before = Game();
+        var realPoses = Bodies().Select(o => (o.transform.position, o.transform.rotation)).ToList();
+        var copy = GameLoop.Current.objects.Single(o => o.name == "ReplayBall").transform;
+        var copyPoses = new HashSet<Vector3>();
+        int ticks = 0;
+        while (ReplayPlayer.IsPlaying && ticks++ < 5000)
+        {
+            copyPoses.Add(copy.position);
+            // Touches on the lane do nothing while it plays: no pause window, no throw.
+            if (ticks == 50) h.Swipe(new Vector2(270, 300), new Vector2(270, 500), 4);
+            Assert.Equal(realPoses, Bodies().Select(o => (o.transform.position, o.transform.rotation)).ToList());
+            Assert.Equal(0f, Time.timeScale);
+            h.Step();
+        }
+        Assert.False(ReplayPlayer.IsPlaying, "the replay ends by itself");
+        var track = ThrowRecorder.instance!.Last;
+        int recorded = track.Length - Math.Max(track.First, track.ImpactTick - ReplayPlayer.ApproachTicks);
+        Assert.True(track.ImpactTick > 0, "the ball hit the pins");
+        Assert.True(ticks > recorded + 50, $"slow motion through the impact: {ticks} ticks shown for {recorded} recorded");
+        Assert.True(copyPoses.Count > 100, "the copy of the ball moves through the replay");
+        Same(before, Game());
+        Same(switches, Switches());
+    }
+
+    [Fact]
+    public void Skip_ends_the_replay_at_once_and_the_game_goes_on()
+    {
+        using var h = new GameHarness(seed: 3);
+        GameApp.OpenFirstScene();
+        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
+        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true, 30000, "a replay offer");
+        bot.enabled = false;
+        var switches = Switches();
+        h.Tap("ReplayBtn");
+        var before = Game();
+        h.Step(20);
+        h.Tap("SkipBtn");
+        Assert.False(ReplayPlayer.IsPlaying);
+        Same(before, Game());
+        Same(switches, Switches());
+        Assert.False(UiLocator.IsShown("ReplayBtn"), "a replay watched is not offered again");
+    }
+}
