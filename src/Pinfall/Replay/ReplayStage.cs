@@ -25,7 +25,7 @@ public sealed class ReplayStage : Component
     bool mainCameraWas;
 
     /// <summary>The field of view across the picture, whatever its shape: the rack and the ball fit in portrait too.</summary>
-    const float AcrossDegrees = 36f;
+    const float AcrossDegrees = 40f;
     const float MinFieldOfView = 30f;
 
     public bool IsShown => stage.activeSelf;

@@ -10,8 +10,8 @@ namespace Pinfall.Scenes;
 public static class ReplayBuilder
 {
     /// <summary>Left of the lane, a little above the pins' middle, looking at the rack.</summary>
-    static readonly Vector3 CameraAt = new(-13f, 6.5f, -34f);
-    static readonly Vector3 LooksAt = new(1.5f, 3.5f, 5f);
+    static readonly Vector3 CameraAt = new(-11f, 6.5f, -38f);
+    static readonly Vector3 LooksAt = new(0.5f, 3.5f, 5f);
 
     public static void Build(Transform world, SceneObject ball, SceneObject[] pins, Camera mainCamera)
     {
