@@ -3,6 +3,7 @@ using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Ui;
 using Pinfall.Presentation;
+using Pinfall.Screens;
 
 namespace Pinfall.Replay;
 
@@ -23,6 +24,7 @@ public sealed class ReplayScreen : Behaviour
     public TextWriter output = Console.Out;
 
     SceneObject? hud, gameOver, window, offer, saveButton, bestThrow;
+    UiButton? skipButton;
     UiLabel? speed, clipState, note;
     readonly ReplayClip clip = new();
     float offerEnds, noteEnds;
@@ -44,7 +46,8 @@ public sealed class ReplayScreen : Behaviour
         clipState = GameUtility.FindDeepChild<UiLabel>(window!, "ClipState");
         note = GameUtility.FindDeepChild<UiLabel>(hud!, "ReplayNote");
         GameUtility.FindDeepChild<UiButton>(offer!, "ReplayBtn")?.onClick.Add(ReplayBtnClick);
-        GameUtility.FindDeepChild<UiButton>(window!, "SkipBtn")?.onClick.Add(SkipBtnClick);
+        skipButton = GameUtility.FindDeepChild<UiButton>(window!, "SkipBtn");
+        skipButton?.onClick.Add(SkipBtnClick);
         saveButton?.GetComponent<UiButton>()?.onClick.Add(SaveBtnClick);
         bestThrow?.GetComponent<UiButton>()?.onClick.Add(BestThrowBtnClick);
         bestThrow?.SetActive(false);
@@ -70,6 +73,8 @@ public sealed class ReplayScreen : Behaviour
 
     public override void Update()
     {
+        // Esc skips a replay, as the back key of the panel in front.
+        EscapeKey.PressFirstReachable(skipButton);
         if (offer != null && offer.activeSelf && (Time.time >= offerEnds || GameState.state != GameState.State.InGame)) offer.SetActive(false);
         if (note != null && note.gameObject.activeSelf && Time.time >= noteEnds) note.gameObject.SetActive(false);
         if (ReplayPlayer.instance is { } player && ReplayPlayer.IsPlaying && speed != null)

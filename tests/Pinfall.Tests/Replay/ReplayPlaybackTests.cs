@@ -105,8 +105,10 @@ public sealed class ReplayPlaybackTests
         Same(switches, Switches());
     }
 
-    [Fact]
-    public void Skip_ends_the_replay_at_once_and_the_game_goes_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Skip_or_Esc_ends_the_replay_at_once_and_the_game_goes_on(bool escape)
     {
         using var h = new GameHarness(seed: 3);
         GameApp.OpenFirstScene();
@@ -117,7 +119,13 @@ public sealed class ReplayPlaybackTests
         h.Tap("ReplayBtn");
         var before = Game();
         h.Step(20);
-        h.Tap("SkipBtn");
+        if (escape)
+        {
+            h.Input.Tap(Pinfall.Engine.Input.KeyCode.Escape);
+            h.Step();
+        }
+        else h.Tap("SkipBtn");
+        Assert.False(UiLocator.IsShown("GameWindow_Pause"), "Esc skips the replay; it does not pause behind it");
         Assert.False(ReplayPlayer.IsPlaying);
         Same(before, Game());
         Same(switches, Switches());
