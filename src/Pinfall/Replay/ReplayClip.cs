@@ -22,13 +22,13 @@ public sealed class ReplayClip : IFrameSink
     ApngWriter? writer;
     byte[] pending = Array.Empty<byte>();
     bool hasPending;
-    int pendingTick, lastTick = int.MinValue;
+    int pendingTick, lastTick;
     int clipWidth, clipHeight;
     bool full;
 
     public bool IsRecording { get; private set; }
 
-    public bool WantsFrame => IsRecording && !full && Time.frameCount - lastTick >= TicksPerFrame;
+    public bool WantsFrame => IsRecording && !full && (!hasPending || Time.frameCount - lastTick >= TicksPerFrame);
 
     /// <summary>Starts taking frames; false, with the reason, where nothing is drawn.</summary>
     public bool Begin(out string? whyNot)
@@ -42,7 +42,6 @@ public sealed class ReplayClip : IFrameSink
         }
         writer = null;
         hasPending = full = false;
-        lastTick = int.MinValue;
         IsRecording = true;
         grab.sink = this;
         return true;
