@@ -31,6 +31,7 @@ public sealed class AutoplayBot : Behaviour
     float swipeSide, swipeRise;
     bool gameRecorded;
     bool bestWatched;
+    Vector2? deferredTap;
     // Long enough for the longest summary line, so writing one never grows it.
     readonly StringBuilder line = new(160);
     readonly List<SceneObject> standing = new(10);
@@ -42,10 +43,22 @@ public sealed class AutoplayBot : Behaviour
 
     public override void Update()
     {
+        if (ReplayPlayer.instance is { } replay && ReplayPlayer.IsPlaying)
+        {
+            // The game's clock stands still through a replay; a tap put off for it goes in with its last tick, so the
+            // game sees it at the same moment of its own time as it would have without the replay.
+            if (deferredTap is { } at && replay.EndsThisTick)
+            {
+                deferredTap = null;
+                input.Press(at);
+                waitFrames = 20;
+            }
+            return;
+        }
         if (swipeStep >= 0) { ContinueSwipe(); return; }
         if (input.IsDown) { input.Release(); waitFrames = 3; return; }
         if (waitFrames > 0) { waitFrames--; return; }
-        if (Finished || ReplayPlayer.IsPlaying) return;
+        if (Finished) return;
 
         if (HallSceneManager.instance != null)
         {
@@ -59,21 +72,33 @@ public sealed class AutoplayBot : Behaviour
         {
             if (!gameRecorded) RecordGame();
             if (Finished) { PrintSummary(); Application.Quit(); return; }
-            if (watchReplays && !bestWatched && UiLocator.IsShown("BestThrowBtn"))
+            // The game-over window steps aside for the replay: where Retry is must be known before.
+            var retry = UiLocator.Find("RetryBtn");
+            if (watchReplays && !bestWatched && retry != null && Watch("BestThrowBtn"))
             {
                 bestWatched = true;
-                Tap("BestThrowBtn");
+                deferredTap = UiLocator.ScreenCenter(retry);
                 return;
             }
             Tap("RetryBtn");
             return;
         }
         gameRecorded = bestWatched = false;
-        if (watchReplays && UiLocator.IsShown("ReplayBtn")) { Tap("ReplayBtn"); return; }
+        // Watching costs the game no time of its own: what the bot does in this tick it still does.
+        if (watchReplays) Watch("ReplayBtn");
         var ball = PlayerManager.instance;
         var round = GlobalScript.instance;
         if (ball == null || round == null || GameState.state != GameState.State.InGame) return;
         if (ball.State == PlayerManager.Game_State_Prepare && round.isPauseCanWork && !round.isPause) BeginSwipe();
+    }
+
+    // Starts a replay at once, in this tick; a tap would let the game run on for the ticks of the press.
+    static bool Watch(string buttonName)
+    {
+        var button = UiLocator.Find(buttonName)?.GetComponent<Pinfall.Engine.Ui.UiButton>();
+        if (button == null) return false;
+        button.Click();
+        return ReplayPlayer.IsPlaying;
     }
 
     bool Tap(string widgetName)

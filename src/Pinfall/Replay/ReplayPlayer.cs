@@ -42,6 +42,8 @@ public sealed class ReplayPlayer : Behaviour
     public float Progress => track == null ? 0 : Math.Clamp((cursor - from) / Math.Max(1f, to - from), 0f, 1f);
     public float Cursor => cursor;
     public bool IsSlow => track != null && cursor >= slowFrom && cursor < slowTo;
+    /// <summary>This tick's step reaches the end: the last tick the round waits for.</summary>
+    public bool EndsThisTick => track != null && cursor + StepAt(cursor) >= to;
     /// <summary>Ticks this replay takes to show.</summary>
     public int ShownTicks => (int)MathF.Ceiling((slowFrom - from) + (slowTo - slowFrom) / SlowSpeed + (to - slowTo));
 
@@ -106,7 +108,7 @@ public sealed class ReplayPlayer : Behaviour
     public override void Update()
     {
         if (track == null) return;
-        cursor += cursor >= slowFrom && cursor < slowTo ? SlowSpeed : 1f;
+        cursor += StepAt(cursor);
         PlaySoundsUpTo(cursor);
         if (cursor >= to)
         {
@@ -115,6 +117,8 @@ public sealed class ReplayPlayer : Behaviour
         }
         stage.Pose(track, cursor);
     }
+
+    float StepAt(float at) => at >= slowFrom && at < slowTo ? SlowSpeed : 1f;
 
     void PlaySoundsUpTo(float tick)
     {

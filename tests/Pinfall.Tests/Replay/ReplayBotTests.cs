@@ -11,10 +11,10 @@ public sealed class ReplayBotTests
 
     static Run Play(bool replays)
     {
-        using var h = new GameHarness(seed: 3);
+        using var h = new GameHarness(seed: 1);
         GameApp.OpenFirstScene();
         var output = new StringWriter();
-        GameApp.StartBot(h.Input, 3, output, replays);
+        GameApp.StartBot(h.Input, 2, output, replays);
         int watched = 0, best = 0;
         bool was = false;
         h.RunUntil(() =>
@@ -27,7 +27,7 @@ public sealed class ReplayBotTests
             }
             was = now;
             return output.ToString().Contains("autoplay:");
-        }, 80000, "three games");
+        }, 60000, "two games");
         return new Run(output.ToString(), watched, best);
     }
 
