@@ -38,6 +38,8 @@ public sealed class ReplayPlayer : Behaviour
     Action? finished;
 
     public static bool IsPlaying => instance != null && instance.track != null;
+    /// <summary>The throw being played, or null.</summary>
+    public ThrowTrack? Track => track;
     /// <summary>Where the replay is, 0..1 of its shown length.</summary>
     public float Progress => track == null ? 0 : Math.Clamp((cursor - from) / Math.Max(1f, to - from), 0f, 1f);
     public float Cursor => cursor;

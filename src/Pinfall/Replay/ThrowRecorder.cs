@@ -69,11 +69,11 @@ public sealed class ThrowRecorder : Behaviour, IAudioTap
         var t = recording;
         t.PinsDown = System.Numerics.BitOperations.PopCount((uint)(standingAtRelease & ~standing));
         t.Outcome = standing != 0
-            ? t.FreshRack && SplitRule.IsSplit(standing) ? ThrowOutcome.Split : ThrowOutcome.None
-            : t.FreshRack ? ThrowOutcome.Strike : ThrowOutcome.Spare;
+            ? t.FreshRack && SplitRule.IsSplit(standing) ? ThrowMark.Split : ThrowMark.None
+            : t.FreshRack ? ThrowMark.Strike : ThrowMark.Spare;
         (recording, last) = (last, recording);
         if (last.FreshRack && (best.IsEmpty || last.PinsDown > best.PinsDown)) best.CopyFrom(last);
-        if (last.Outcome != ThrowOutcome.None) ReplayScreen.instance?.OfferLast();
+        if (last.Outcome != ThrowMark.None) ReplayScreen.instance?.OfferLast();
     }
 
     const int AllPins = 0x7FE;

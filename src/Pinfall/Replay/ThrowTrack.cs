@@ -3,18 +3,6 @@ using Pinfall.Presentation;
 
 namespace Pinfall.Replay;
 
-/// <summary>What a judged throw did, as the replay offer and the best-throw choice see it.</summary>
-public enum ThrowOutcome
-{
-    None,
-    Strike,
-    Spare,
-    Split,
-}
-
-/// <summary>A sound the throw made, at the tick it was played (or stopped).</summary>
-public readonly record struct ThrowSound(int Tick, AudioName Name, int Sample, bool Stop);
-
 /// <summary>
 /// One throw, tick by tick: the ball's and the ten pins' poses, which of them are shown, and its sounds. Made once at
 /// its full size and reused, so recording allocates nothing; a throw longer than the ring keeps its last ticks.
@@ -40,7 +28,7 @@ public sealed class ThrowTrack
     public int First => Math.Max(0, Length - Capacity);
     /// <summary>The tick in which a pin first moved, or -1 if none did.</summary>
     public int ImpactTick { get; private set; } = -1;
-    public ThrowOutcome Outcome { get; set; }
+    public ThrowMark Outcome { get; set; }
     /// <summary>Pins this ball knocked down.</summary>
     public int PinsDown { get; set; }
     /// <summary>Thrown at a full rack of ten.</summary>
@@ -53,7 +41,7 @@ public sealed class ThrowTrack
         Length = 0;
         ImpactTick = -1;
         soundCount = 0;
-        Outcome = ThrowOutcome.None;
+        Outcome = ThrowMark.None;
         PinsDown = 0;
         FreshRack = false;
     }
