@@ -7,11 +7,13 @@ namespace Pinfall.Replay;
 
 /// <summary>
 /// Turns a replay as it is drawn into an animated PNG in the user's pictures folder: the 3D picture (without the
-/// buttons) every few ticks, scaled to at most 540 pixels high, ending early rather than passing 8 MB.
+/// buttons) every few ticks, scaled to at most 540 pixels high and 720 wide, ending early rather than passing 8 MB.
 /// </summary>
 public sealed class ReplayClip : IFrameSink
 {
     public const int MaxHeight = 540;
+    /// <summary>A wide window is scaled further, so a clip of a big screen stays well under the size limit.</summary>
+    public const int MaxWidth = 720;
     public const long MaxBytes = 8L * 1024 * 1024;
     /// <summary>The clip stops taking frames once it is this big, so the last one cannot carry it past the limit.</summary>
     const long StopAt = MaxBytes - 1024 * 1024;
@@ -51,8 +53,9 @@ public sealed class ReplayClip : IFrameSink
     {
         if (writer == null)
         {
-            clipHeight = Math.Min(height, MaxHeight);
-            clipWidth = Math.Max(1, (int)MathF.Round(width * (clipHeight / (float)height)));
+            float scale = MathF.Min(1f, MathF.Min(MaxHeight / (float)height, MaxWidth / (float)width));
+            clipWidth = Math.Max(1, (int)MathF.Round(width * scale));
+            clipHeight = Math.Max(1, (int)MathF.Round(height * scale));
             writer = new ApngWriter(clipWidth, clipHeight);
             pending = new byte[clipWidth * clipHeight * 3];
         }

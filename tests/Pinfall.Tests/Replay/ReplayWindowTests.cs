@@ -60,8 +60,10 @@ public sealed class ReplayWindowTests
             Assert.InRange(bytes.Length, 1, ReplayClip.MaxBytes - 1);
             int clipWidth = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
             int clipHeight = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
-            Assert.Equal(Math.Min(height, ReplayClip.MaxHeight), clipHeight);
-            Assert.InRange(clipWidth, clipHeight * width / height - 1, clipHeight * width / height + 1);
+            Assert.InRange(clipHeight, 1, ReplayClip.MaxHeight);
+            Assert.InRange(clipWidth, 1, ReplayClip.MaxWidth);
+            Assert.True(clipHeight == ReplayClip.MaxHeight || clipWidth == ReplayClip.MaxWidth, $"{clipWidth}x{clipHeight} is as big as allowed");
+            Assert.InRange(clipWidth * height, (clipHeight - 1) * width, (clipHeight + 1) * width);
             int frames = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(8 + 25 + 8));
             Assert.True(frames >= 20, $"{frames} frames");
 
