@@ -131,4 +131,33 @@ public sealed class ReplayPlaybackTests
         Same(switches, Switches());
         Assert.False(UiLocator.IsShown("ReplayBtn"), "a replay watched is not offered again");
     }
+
+    [Fact]
+    public void A_replay_while_the_ball_waits_at_the_line_keeps_the_pause_button_out_of_reach()
+    {
+        using var h = new GameHarness(seed: 1);
+        GameApp.OpenFirstScene();
+        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
+        // After a split the next ball is at the line at once, so pausing is allowed while the offer shows.
+        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true && ThrowRecorder.instance!.Last.Outcome == ThrowMark.Split, 30000, "a split");
+        bot.enabled = false;
+        var round = GlobalScript.instance!;
+        Assert.True(round.isPauseCanWork);
+        var pause = UiLocator.ScreenCenter(UiLocator.Find("PauseBtn")!);
+
+        h.Tap("ReplayBtn");
+        h.Input.Press(pause);
+        h.Step();
+        h.Input.Release();
+        h.Step(60);
+        Assert.True(ReplayPlayer.IsPlaying);
+        Assert.False(round.isPause);
+        Assert.False(UiLocator.IsShown("GameWindow_Pause"));
+
+        h.RunUntil(() => !ReplayPlayer.IsPlaying, 2000, "the replay's end");
+        h.Step(60);
+        Assert.False(round.isPause, "a tap during the replay left no pause behind");
+        Assert.True(round.isPauseCanWork);
+        Assert.True(UiLocator.IsShown("PauseBtn"), "the pause button is back with the ball at the line");
+    }
 }
