@@ -62,6 +62,8 @@ public sealed class ReplayPlayer : Behaviour
 
     public override void OnDestroy()
     {
+        // The time scale outlives the scene: a replay cut short by leaving it must not freeze the next one.
+        if (track != null) Time.timeScale = heldTimeScale;
         if (instance == this) instance = null;
     }
 

@@ -68,15 +68,21 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(before.Count, after.Count);
     }
 
+    /// <summary>The bot plays until a replay of a throw like that is offered, then stands aside; the switches as they were then.</summary>
+    static List<string> PlayUntilOffered(GameHarness h, Func<ThrowTrack, bool> which)
+    {
+        GameApp.OpenFirstScene();
+        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
+        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true && which(ThrowRecorder.instance!.Last), 30000, "a replay offer");
+        bot.enabled = false;
+        return Switches();
+    }
+
     [Fact]
     public void A_replay_moves_only_its_copies_holds_the_round_and_leaves_the_game_as_it_was()
     {
         using var h = new GameHarness(seed: 3);
-        GameApp.OpenFirstScene();
-        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
-        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true, 30000, "a replay offer");
-        bot.enabled = false;
-        var switches = Switches();
+        var switches = PlayUntilOffered(h, _ => true);
 
         // The replay starts within the tick of the release, after that tick's physics: from then on nothing may change.
         h.Tap("ReplayBtn");
@@ -111,11 +117,7 @@ public sealed class ReplayPlaybackTests
     public void Skip_or_Esc_ends_the_replay_at_once_and_the_game_goes_on(bool escape)
     {
         using var h = new GameHarness(seed: 3);
-        GameApp.OpenFirstScene();
-        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
-        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true, 30000, "a replay offer");
-        bot.enabled = false;
-        var switches = Switches();
+        var switches = PlayUntilOffered(h, _ => true);
         h.Tap("ReplayBtn");
         var before = Game();
         h.Step(20);
@@ -136,11 +138,8 @@ public sealed class ReplayPlaybackTests
     public void A_replay_while_the_ball_waits_at_the_line_keeps_the_pause_button_out_of_reach()
     {
         using var h = new GameHarness(seed: 1);
-        GameApp.OpenFirstScene();
-        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
         // After a split the next ball is at the line at once, so pausing is allowed while the offer shows.
-        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true && ThrowRecorder.instance!.Last.Outcome == ThrowMark.Split, 30000, "a split");
-        bot.enabled = false;
+        PlayUntilOffered(h, t => t.Outcome == ThrowMark.Split);
         var round = GlobalScript.instance!;
         Assert.True(round.isPauseCanWork);
         var pause = UiLocator.ScreenCenter(UiLocator.Find("PauseBtn")!);
