@@ -32,7 +32,8 @@ public static class ReplayUiBuilder
         Button(w, "SkipBtn", "Button_Red", new Vector2(170, -560), new Vector2(250, 100), 255, "Skip");
         Label(w, "ClipState", "", new Vector2(0, -470), 28, 256, SoftInk, 680);
 
+        // Between the panel and Menu / Retry.
         var over = root.Find("GameWindow_GameOver")!;
-        Button(over, "BestThrowBtn", "Button_Green", new Vector2(0, -330), new Vector2(330, 96), 210, "Best throw", "Icon_Play", 32);
+        Button(over, "BestThrowBtn", "Button_Green", new Vector2(0, -378), new Vector2(280, 60), 210, "Best throw", "Icon_Play", 28);
     }
 }
