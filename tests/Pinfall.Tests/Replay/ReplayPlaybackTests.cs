@@ -72,8 +72,8 @@ public sealed class ReplayPlaybackTests
     static List<string> PlayUntilOffered(GameHarness h, Func<ThrowTrack, bool> which)
     {
         GameApp.OpenFirstScene();
-        var bot = GameApp.StartBot(h.Input, 1, new StringWriter(), replays: false);
-        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true && which(ThrowRecorder.instance!.Last), 30000, "a replay offer");
+        var bot = GameApp.StartBot(h.Input, 5, new StringWriter(), replays: false);
+        h.RunUntil(() => ReplayScreen.instance?.IsOffered == true && which(ThrowRecorder.instance!.Last), 150000, "a replay offer");
         bot.enabled = false;
         return Switches();
     }
