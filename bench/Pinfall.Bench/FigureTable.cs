@@ -8,7 +8,7 @@ public sealed class FigureTable
     public void Add(string bench, string figure, string value, string goal = "")
     {
         rows.Add((bench, figure, value, goal));
-        Console.WriteLine($"  {bench}: {figure} = {value}{(goal.Length > 0 ? $" (goal {goal})" : "")}");
+        Console.WriteLine($"{bench}: {figure} = {value}{(goal.Length > 0 ? $" (goal {goal})" : "")}");
     }
 
     public void Print()

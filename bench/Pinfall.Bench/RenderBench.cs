@@ -159,74 +159,54 @@ public sealed unsafe class RenderBench : IFigureBench
         return (a[a.Length / 2], a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))]);
     }
 
-    /// <summary>The same scene by hand: one mirror pass into a render texture, one screen pass, DrawMesh per mesh.</summary>
+    /// <summary>The same scene by hand: one mirror pass into a render texture, one screen pass, DrawMesh per mesh, each lit by the shadows that reach it.</summary>
     sealed class BareRenderer : IDisposable
     {
         readonly Scene scene;
         readonly LitShader probe;
-        readonly Shader shader;
-        Raylib_cs.Material material;
         readonly RenderTexture2D mirror;
         readonly Raylib_cs.Mesh[] meshes;
         readonly Matrix4x4[] transforms;
-        readonly Vector4[] colors;
-        readonly int locColor, locReflect, locClip, locScreen, locView, locSunDir, locSunColor, locAmbient, locTexST;
+        readonly Material[] materials;
+        readonly LightSelection[] lights;
 
         public BareRenderer(Scene scene)
         {
             this.scene = scene;
             // The engine's shader, compiled a second time so nothing is shared with the engine's state.
             probe = new LitShader();
-            shader = probe.shader;
-            material = probe.material;
             mirror = Raylib.LoadRenderTexture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            meshes = new Raylib_cs.Mesh[scene.items.Count];
-            transforms = new Matrix4x4[scene.items.Count];
-            colors = new Vector4[scene.items.Count];
-            for (int i = 0; i < meshes.Length; i++)
-            {
-                var (m, mat, at) = scene.items[i];
-                meshes[i] = m.GetGpuMesh();
-                transforms[i] = Matrix4x4.Transpose(at.WorldMatrix);
-                colors[i] = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
-            }
-            locColor = Raylib.GetShaderLocation(shader, "baseColor");
-            locReflect = Raylib.GetShaderLocation(shader, "reflectStrength");
-            locClip = Raylib.GetShaderLocation(shader, "clipPlane");
-            locScreen = Raylib.GetShaderLocation(shader, "screenSize");
-            locView = Raylib.GetShaderLocation(shader, "viewPos");
-            locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-            locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-            locTexST = Raylib.GetShaderLocation(shader, "texST");
-            var st = new Vector4(1, 1, 0, 0);
-            var sunDir = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f));
-            var sunColor = Vector3.One;
-            var ambient = new Vector3(0.35f, 0.35f, 0.38f);
-            Raylib.SetShaderValue(shader, locTexST, &st, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locSunDir, &sunDir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locSunColor, &sunColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
+            int n = scene.items.Count;
+            meshes = new Raylib_cs.Mesh[n];
+            transforms = new Matrix4x4[n];
+            materials = new Material[n];
+            lights = new LightSelection[n];
 
-            // The same blob shadows as the engine's frame, so both shade the same fragments.
+            // The same blob shadows as the engine's frame, chosen once: nothing moves.
             var blobs = new List<Vector4>();
             var shades = new List<Vector2>();
+            var owners = new List<Transform>();
             foreach (var o in GameLoop.Current.objects)
             {
                 var b = o.GetComponent<BlobShadow>();
                 if (b == null) continue;
                 blobs.Add(new Vector4(o.transform.position, b.radius));
                 shades.Add(new Vector2(b.opacity, b.radius * 8));
+                owners.Add(o.transform);
             }
-            int count = blobs.Count, self = -1;
-            float receive = 1;
-            var blobArray = blobs.ToArray();
-            var shadeArray = shades.ToArray();
-            fixed (Vector4* pb = blobArray) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "blobs"), pb, ShaderUniformDataType.Vec4, count);
-            fixed (Vector2* ps = shadeArray) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "blobShade"), ps, ShaderUniformDataType.Vec2, count);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "blobCount"), &count, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "selfBlob"), &self, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "receiveShadow"), &receive, ShaderUniformDataType.Float);
+            for (int i = 0; i < n; i++)
+            {
+                var (m, mat, at) = scene.items[i];
+                meshes[i] = m.GetGpuMesh();
+                transforms[i] = at.WorldMatrix;
+                materials[i] = mat;
+                var (min, max) = m.Bounds();
+                var a = Vector3.Transform(min, transforms[i]);
+                var b = Vector3.Transform(max, transforms[i]);
+                lights[i] = new LightSelection();
+                lights[i].Choose(Vector3.Min(a, b), Vector3.Max(a, b), ReadOnlySpan<Vector4>.Empty, ReadOnlySpan<Vector3>.Empty,
+                    blobs.ToArray(), shades.ToArray(), receiveShadow: true, selfBlob: owners.IndexOf(at));
+            }
         }
 
         public void Frame()
@@ -236,9 +216,11 @@ public sealed unsafe class RenderBench : IFigureBench
             var cam = new Camera3D(eye, target, Vector3.UnitY, scene.camera.fieldOfView, CameraProjection.Perspective);
             var mirrored = new Camera3D(eye with { Y = -eye.Y }, target with { Y = -target.Y }, -Vector3.UnitY, scene.camera.fieldOfView, CameraProjection.Perspective);
             var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var noClip = new Vector4(0, 0, 0, 1);
-            var clip = new Vector4(0, 1, 0, 0.01f);
-            float none = 0, strength = 0.35f;
+            var pass = new RenderPassState
+            {
+                ambient = new Vector3(0.35f, 0.35f, 0.38f), sunDirection = Vector3.Normalize(new Vector3(-0.3f, 0.8f, -0.5f)),
+                sunColor = Vector3.One, eye = eye, targetSize = screen,
+            };
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -246,33 +228,22 @@ public sealed unsafe class RenderBench : IFigureBench
             Raylib.BeginTextureMode(mirror);
             Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
             Raylib.BeginMode3D(mirrored);
-            Raylib.SetShaderValue(shader, locClip, &clip, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locScreen, &screen, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(shader, locView, &eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locReflect, &none, ShaderUniformDataType.Float);
-            for (int i = 1; i < meshes.Length; i++) DrawOne(i);
+            probe.SetPass(pass);
+            for (int i = 1; i < meshes.Length; i++) DrawOne(i, 0, default);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
 
             Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
             Raylib.BeginMode3D(cam);
-            Raylib.SetShaderValue(shader, locClip, &noClip, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locReflect, &strength, ShaderUniformDataType.Float);
-            material.Maps[1].Texture = mirror.Texture;
-            DrawOne(0);
-            material.Maps[1].Texture = default;
-            Raylib.SetShaderValue(shader, locReflect, &none, ShaderUniformDataType.Float);
-            for (int i = 1; i < meshes.Length; i++) DrawOne(i);
+            probe.SetPass(pass);
+            DrawOne(0, 0.35f, mirror.Texture);
+            for (int i = 1; i < meshes.Length; i++) DrawOne(i, 0, default);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
 
-        void DrawOne(int i)
-        {
-            var c = colors[i];
-            Raylib.SetShaderValue(shader, locColor, &c, ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(meshes[i], material, transforms[i]);
-        }
+        void DrawOne(int i, float strength, Raylib_cs.Texture2D reflection) =>
+            probe.Draw(meshes[i], probe.White, materials[i], transforms[i], lights[i], strength, reflection);
 
         public void Dispose()
         {

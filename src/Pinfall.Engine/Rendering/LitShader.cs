@@ -5,12 +5,20 @@ using Raylib_cs;
 namespace Pinfall.Engine.Rendering;
 
 /// <summary>
-/// The one surface shader: texture × colour with alpha, a sun, ambient light, up to eight point lights, blob
-/// shadows, an optional projected mirror image and emission. Uniform locations are looked up once.
+/// The one surface shader: texture × colour with alpha, a sun, ambient light, the point lights and blob shadows
+/// chosen for the mesh on the CPU, an optional projected mirror image and emission. It is compiled in a few
+/// variants by how many point lights and shadows they loop over: a loop of fixed length unrolls into reads at fixed
+/// places, and a mesh that needs none has no loop at all (a draw with fewer pads with ones that add nothing). The
+/// variants a draw has not asked for yet are compiled one a frame, from the second frame on, so none is compiled in
+/// the middle of play. Highlights and the mirror image are behind branches on a uniform.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     internal const int CullFront = 0, CullBack = 1;
+
+    // Every mesh of the hall is reached by one to four lights, so fewer than two is not worth a variant of its own.
+    static readonly int[] LightSteps = { 2, 4, Light.MaxPointLights };
+    static readonly int[] ShadowSteps = { 0, 1, 4, BlobShadow.MaxShadows };
 
     const string VertexSource = """
         #version 330
@@ -28,13 +36,16 @@ internal sealed unsafe class LitShader : IDisposable
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragUV = vertexTexCoord * texST.xy + texST.zw;
+            // Texture rows are stored from the top; v = 0 is the bottom of the picture.
+            vec2 uv = vertexTexCoord * texST.xy + texST.zw;
+            fragUV = vec2(uv.x, 1.0 - uv.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string FragmentSource = """
-        #version 330
+    // LIGHTS and SHADOWS are defined per variant. No discard anywhere: the mirror pass clips with its projection,
+    // so the depth test can turn fragments away before they are shaded.
+    const string FragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUV;
@@ -46,64 +57,59 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform int pointCount;
         uniform vec4 pointPos[8];
         uniform vec3 pointColor[8];
         uniform vec3 viewPos;
-        uniform vec4 clipPlane;
         uniform float reflectStrength;
         uniform vec2 screenSize;
-        uniform int blobCount;
         uniform vec4 blobs[16];
         uniform vec2 blobShade[16];
-        uniform int selfBlob;
-        uniform float receiveShadow;
         out vec4 finalColor;
 
         void main()
         {
-            // The mirror pass keeps only what lies above the mirror's plane.
-            if (dot(clipPlane.xyz, fragPos) + clipPlane.w < 0.0) discard;
-
-            // Texture rows are stored from the top; v = 0 is the bottom of the picture.
-            vec4 albedo = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y)) * baseColor;
+            vec4 albedo = texture(texture0, fragUV) * baseColor;
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPos);
 
             float shade = 1.0;
-            if (receiveShadow > 0.5)
+            for (int i = 0; i < SHADOWS; i++)
             {
-                for (int i = 0; i < blobCount; i++)
-                {
-                    if (i == selfBlob) continue;
-                    float h = blobs[i].y - fragPos.y;
-                    if (h <= 0.0) continue;
-                    float d = length(fragPos.xz - blobs[i].xz) / blobs[i].w;
-                    float disc = 1.0 - smoothstep(0.3, 1.0, d);
-                    float fade = clamp(1.0 - h / blobShade[i].y, 0.0, 1.0);
-                    shade *= 1.0 - blobShade[i].x * disc * fade;
-                }
+                float h = blobs[i].y - fragPos.y;
+                float d = length(fragPos.xz - blobs[i].xz) / blobs[i].w;
+                float disc = 1.0 - smoothstep(0.3, 1.0, d);
+                float fade = h > 0.0 ? clamp(1.0 - h / blobShade[i].y, 0.0, 1.0) : 0.0;
+                shade *= 1.0 - blobShade[i].x * disc * fade;
             }
 
-            vec3 diffuse = ambient;
-            vec3 highlight = vec3(0.0);
             float nl = max(dot(n, sunDir), 0.0);
-            diffuse += sunColor * nl;
-            if (specular > 0.0 && nl > 0.0)
-                highlight += sunColor * specular * pow(max(dot(n, normalize(sunDir + v)), 0.0), 32.0);
-            for (int i = 0; i < pointCount; i++)
+            vec3 diffuse = ambient + sunColor * nl;
+            vec3 highlight = vec3(0.0);
+            if (specular > 0.0)
             {
-                vec3 toLight = pointPos[i].xyz - fragPos;
-                float dist = length(toLight);
-                float r = dist / pointPos[i].w;
-                if (r >= 1.0) continue;
-                float att = 1.0 - r * r;
-                att *= att;
-                vec3 l = toLight / max(dist, 0.0001);
-                float pl = max(dot(n, l), 0.0);
-                diffuse += pointColor[i] * pl * att;
-                if (specular > 0.0 && pl > 0.0)
-                    highlight += pointColor[i] * att * specular * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
+                vec3 v = normalize(viewPos - fragPos);
+                highlight = sunColor * (nl > 0.0 ? specular : 0.0) * pow(max(dot(n, normalize(sunDir + v)), 0.0), 32.0);
+                for (int i = 0; i < LIGHTS; i++)
+                {
+                    vec3 toLight = pointPos[i].xyz - fragPos;
+                    float dist = length(toLight);
+                    float r = min(dist / pointPos[i].w, 1.0);
+                    float att = (1.0 - r * r) * (1.0 - r * r);
+                    vec3 l = toLight / max(dist, 0.0001);
+                    float pl = max(dot(n, l), 0.0);
+                    diffuse += pointColor[i] * (pl * att);
+                    highlight += pointColor[i] * (pl > 0.0 ? att * specular : 0.0) * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
+                }
+            }
+            else
+            {
+                for (int i = 0; i < LIGHTS; i++)
+                {
+                    vec3 toLight = pointPos[i].xyz - fragPos;
+                    float dist = length(toLight);
+                    float r = min(dist / pointPos[i].w, 1.0);
+                    float att = (1.0 - r * r) * (1.0 - r * r);
+                    diffuse += pointColor[i] * (max(dot(n, toLight), 0.0) / max(dist, 0.0001) * att);
+                }
             }
 
             vec3 rgb = (albedo.rgb * diffuse + highlight) * shade;
@@ -117,110 +123,135 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    internal readonly Shader shader;
-    internal Raylib_cs.Material material;
-    internal readonly int generation;
-    readonly Raylib_cs.Texture2D white;
+    /// <summary>One compiled variant with its uniform locations.</summary>
+    sealed class Variant
+    {
+        internal Shader shader;
+        internal int lights, shadows;
+        internal int passStamp = -1;
+        internal int baseColor, emission, specular, texST, reflect, ambient, sunDir, sunColor, pointPos, pointColor;
+        internal int viewPos, screenSize, blobs, blobShade;
+    }
 
-    readonly int locBaseColor, locEmission, locSpecular, locTexST, locReflect, locReceive, locSelfBlob;
-    readonly int locAmbient, locSunDir, locSunColor, locPointCount, locPointPos, locPointColor;
-    readonly int locViewPos, locClip, locScreenSize, locBlobCount, locBlobs, locBlobShade;
+    readonly Variant?[] variants = new Variant?[LightSteps.Length * ShadowSteps.Length];
+    int warmed;
+    internal readonly int generation;
+    Raylib_cs.Material material;
+    readonly Raylib_cs.Texture2D white;
+    RenderPassState pass;
+    int passStamp;
 
     internal LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
         generation = RaylibBackend.ContextGeneration;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         white = new Raylib_cs.Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
         material.Maps[0].Texture = white;
-
-        locBaseColor = Loc("baseColor");
-        locEmission = Loc("emission");
-        locSpecular = Loc("specular");
-        locTexST = Loc("texST");
-        locReflect = Loc("reflectStrength");
-        locReceive = Loc("receiveShadow");
-        locSelfBlob = Loc("selfBlob");
-        locAmbient = Loc("ambient");
-        locSunDir = Loc("sunDir");
-        locSunColor = Loc("sunColor");
-        locPointCount = Loc("pointCount");
-        locPointPos = Loc("pointPos");
-        locPointColor = Loc("pointColor");
-        locViewPos = Loc("viewPos");
-        locClip = Loc("clipPlane");
-        locScreenSize = Loc("screenSize");
-        locBlobCount = Loc("blobCount");
-        locBlobs = Loc("blobs");
-        locBlobShade = Loc("blobShade");
+        // The plainest variant at once, so a driver without OpenGL 3.3 is found before anything is drawn.
+        Compile(0);
     }
 
-    int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+    /// <summary>The white texture drawn when a material has none.</summary>
+    internal Raylib_cs.Texture2D White => white;
 
-    internal void SetPass(in RenderPassState pass)
+    /// <summary>Compiles the next variant not asked for yet, if any; one a frame keeps each frame's cost small.</summary>
+    internal void WarmUpOne()
     {
-        var p = pass;
-        Set(locAmbient, &p.ambient, ShaderUniformDataType.Vec3);
-        Set(locSunDir, &p.sunDirection, ShaderUniformDataType.Vec3);
-        Set(locSunColor, &p.sunColor, ShaderUniformDataType.Vec3);
-        Set(locViewPos, &p.eye, ShaderUniformDataType.Vec3);
-        Set(locClip, &p.clipPlane, ShaderUniformDataType.Vec4);
-        Set(locScreenSize, &p.targetSize, ShaderUniformDataType.Vec2);
-        Set(locPointCount, &p.pointCount, ShaderUniformDataType.Int);
-        Set(locBlobCount, &p.blobCount, ShaderUniformDataType.Int);
+        while (warmed < variants.Length && variants[warmed] != null) warmed++;
+        if (warmed < variants.Length) Compile(warmed);
     }
 
-    internal void SetPointLights(Vector4[] positions, Vector3[] colors, int count)
+    static int Step(int[] steps, int count)
     {
-        if (count <= 0) return;
-        fixed (Vector4* pp = positions) SetV(locPointPos, pp, ShaderUniformDataType.Vec4, count);
-        fixed (Vector3* pc = colors) SetV(locPointColor, pc, ShaderUniformDataType.Vec3, count);
+        int i = 0;
+        while (steps[i] < count) i++;
+        return i;
     }
 
-    internal void SetBlobs(Vector4[] blobs, Vector2[] shades, int count)
+    Variant Compile(int key)
     {
-        if (count <= 0) return;
-        fixed (Vector4* pb = blobs) SetV(locBlobs, pb, ShaderUniformDataType.Vec4, count);
-        fixed (Vector2* ps = shades) SetV(locBlobShade, ps, ShaderUniformDataType.Vec2, count);
+        var v = variants[key];
+        if (v != null) return v;
+        int lights = LightSteps[key / ShadowSteps.Length], shadows = ShadowSteps[key % ShadowSteps.Length];
+        var fragment = $"#version 330\n#define LIGHTS {lights}\n#define SHADOWS {shadows}\n{FragmentBody}";
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        v = new Variant
+        {
+            shader = shader, lights = lights, shadows = shadows,
+            baseColor = Loc("baseColor"), emission = Loc("emission"), specular = Loc("specular"), texST = Loc("texST"),
+            reflect = Loc("reflectStrength"), ambient = Loc("ambient"), sunDir = Loc("sunDir"), sunColor = Loc("sunColor"),
+            pointPos = Loc("pointPos"), pointColor = Loc("pointColor"), viewPos = Loc("viewPos"), screenSize = Loc("screenSize"),
+            blobs = Loc("blobs"), blobShade = Loc("blobShade"),
+        };
+        variants[key] = v;
+        return v;
     }
 
-    /// <summary>Draws one mesh with one material's look; the reflection texture is bound only for mirrors.</summary>
-    internal void Draw(Raylib_cs.Mesh mesh, Material m, in Matrix4x4 world, int selfBlob, bool receiveShadow,
+    /// <summary>What every draw of the pass shares; each variant takes it when the pass first uses it.</summary>
+    internal void SetPass(in RenderPassState state)
+    {
+        pass = state;
+        passStamp++;
+    }
+
+    /// <summary>Draws one mesh with one material's look, lit and shadowed by what was chosen for it; the reflection texture is bound only for mirrors.</summary>
+    internal void Draw(Raylib_cs.Mesh mesh, Raylib_cs.Texture2D texture, Material m, in Matrix4x4 world, LightSelection lights,
         float reflectStrength, Raylib_cs.Texture2D reflection)
     {
+        var v = Compile(Step(LightSteps, lights.pointCount) * ShadowSteps.Length + Step(ShadowSteps, lights.blobCount));
+        var shader = v.shader;
+        if (v.passStamp != passStamp)
+        {
+            v.passStamp = passStamp;
+            var p = pass;
+            Set(shader, v.ambient, &p.ambient, ShaderUniformDataType.Vec3);
+            Set(shader, v.sunDir, &p.sunDirection, ShaderUniformDataType.Vec3);
+            Set(shader, v.sunColor, &p.sunColor, ShaderUniformDataType.Vec3);
+            Set(shader, v.viewPos, &p.eye, ShaderUniformDataType.Vec3);
+            Set(shader, v.screenSize, &p.targetSize, ShaderUniformDataType.Vec2);
+        }
         var c = new Vector4(m.color.r, m.color.g, m.color.b, m.color.a);
         var e = new Vector3(m.emission.r, m.emission.g, m.emission.b);
         var st = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
         float shininess = m.specular;
-        float receive = receiveShadow ? 1f : 0f;
         float reflect = reflection.Id != 0 ? reflectStrength : 0f;
-        Set(locBaseColor, &c, ShaderUniformDataType.Vec4);
-        Set(locEmission, &e, ShaderUniformDataType.Vec3);
-        Set(locTexST, &st, ShaderUniformDataType.Vec4);
-        Set(locSpecular, &shininess, ShaderUniformDataType.Float);
-        Set(locReceive, &receive, ShaderUniformDataType.Float);
-        Set(locSelfBlob, &selfBlob, ShaderUniformDataType.Int);
-        Set(locReflect, &reflect, ShaderUniformDataType.Float);
+        Set(shader, v.baseColor, &c, ShaderUniformDataType.Vec4);
+        Set(shader, v.emission, &e, ShaderUniformDataType.Vec3);
+        Set(shader, v.texST, &st, ShaderUniformDataType.Vec4);
+        Set(shader, v.specular, &shininess, ShaderUniformDataType.Float);
+        Set(shader, v.reflect, &reflect, ShaderUniformDataType.Float);
+        lights.Pad(v.lights, v.shadows);
+        if (v.lights > 0)
+        {
+            fixed (Vector4* pp = lights.pointPos) SetV(shader, v.pointPos, pp, ShaderUniformDataType.Vec4, v.lights);
+            fixed (Vector3* pc = lights.pointColor) SetV(shader, v.pointColor, pc, ShaderUniformDataType.Vec3, v.lights);
+        }
+        if (v.shadows > 0)
+        {
+            fixed (Vector4* pb = lights.blobs) SetV(shader, v.blobs, pb, ShaderUniformDataType.Vec4, v.shadows);
+            fixed (Vector2* ps = lights.blobShade) SetV(shader, v.blobShade, ps, ShaderUniformDataType.Vec2, v.shadows);
+        }
 
-        material.Maps[0].Texture = m.mainTexture != null ? m.mainTexture.GetGpuTexture() : white;
+        material.Shader = shader;
+        material.Maps[0].Texture = texture;
         material.Maps[1].Texture = reflection;
         // raylib takes column-major matrices; ours are row-vector System.Numerics ones.
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
         material.Maps[1].Texture = default;
     }
 
-    void Set(int loc, void* value, ShaderUniformDataType type)
+    static void Set(Shader shader, int loc, void* value, ShaderUniformDataType type)
     {
         if (loc >= 0) Raylib.SetShaderValue(shader, loc, value, type);
     }
 
-    void SetV(int loc, void* value, ShaderUniformDataType type, int count)
+    static void SetV(Shader shader, int loc, void* value, ShaderUniformDataType type, int count)
     {
         if (loc >= 0) Raylib.SetShaderValueV(shader, loc, value, type, count);
     }
@@ -228,7 +259,11 @@ internal sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         if (!RaylibBackend.WindowOpen || generation != RaylibBackend.ContextGeneration) return;
-        // UnloadMaterial would also unload every texture still in its maps; only the shader is ours to free here.
+        foreach (var v in variants)
+            if (v != null) Raylib.UnloadShader(v.shader);
+        Array.Clear(variants);
+        // UnloadMaterial would also unload every texture still in its maps, and its shader is one of the variants.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         material.Maps[0].Texture = white;
         material.Maps[1].Texture = default;
         Raylib.UnloadMaterial(material);
@@ -242,8 +277,5 @@ internal struct RenderPassState
     public Vector3 sunDirection;
     public Vector3 sunColor;
     public Vector3 eye;
-    public Vector4 clipPlane;
     public Vector2 targetSize;
-    public int pointCount;
-    public int blobCount;
 }

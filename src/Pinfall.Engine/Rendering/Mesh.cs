@@ -21,14 +21,30 @@ public sealed class Mesh : IDisposable
     bool sphereStale = true;
     Vector3 sphereCenter;
     float sphereRadius;
+    Vector3 boxExtent;
+    // A long mesh built of sections draws them as separate meshes, so each is culled, lit and shadowed on its own.
+    Mesh[]? sections;
+    Mesh[]? self;
 
     public string name { get; set; } = "Mesh";
 
-    public Vector3[] vertices { get => vertexArray; set { vertexArray = value; gpuStale = true; sphereStale = true; } }
-    public Vector3[] normals { get => normalArray; set { normalArray = value; gpuStale = true; } }
-    public Vector2[] uv { get => uvArray; set { uvArray = value; gpuStale = true; } }
+    public Vector3[] vertices { get => vertexArray; set { vertexArray = value; Changed(); sphereStale = true; } }
+    public Vector3[] normals { get => normalArray; set { normalArray = value; Changed(); } }
+    public Vector2[] uv { get => uvArray; set { uvArray = value; Changed(); } }
     /// <summary>Vertex indices, three per triangle.</summary>
-    public int[] triangles { get => triangleArray; set { triangleArray = value; gpuStale = true; } }
+    public int[] triangles { get => triangleArray; set { triangleArray = value; Changed(); } }
+
+    // Edited by hand, the mesh no longer matches its sections; it is drawn whole from then on.
+    void Changed()
+    {
+        gpuStale = true;
+        if (sections == null) return;
+        foreach (var part in sections) part.Dispose();
+        sections = null;
+    }
+
+    /// <summary>What is drawn: the mesh's sections, or the mesh itself.</summary>
+    internal Mesh[] Parts() => sections ?? (self ??= new[] { this });
 
     public int vertexCount => vertexArray.Length;
     public int triangleCount => triangleArray.Length / 3;
@@ -50,14 +66,25 @@ public sealed class Mesh : IDisposable
     /// <summary>A sphere round the vertices in the mesh's own space (the box's centre and half-diagonal), kept until they change.</summary>
     internal (Vector3 center, float radius) BoundingSphere()
     {
-        if (sphereStale)
-        {
-            var (min, max) = Bounds();
-            sphereCenter = (min + max) * 0.5f;
-            sphereRadius = (max - min).Length() * 0.5f;
-            sphereStale = false;
-        }
+        KeepBounds();
         return (sphereCenter, sphereRadius);
+    }
+
+    /// <summary>The box's centre and half its size, in the mesh's own space, kept until the vertices change.</summary>
+    internal (Vector3 center, Vector3 extent) BoundingBox()
+    {
+        KeepBounds();
+        return (sphereCenter, boxExtent);
+    }
+
+    void KeepBounds()
+    {
+        if (!sphereStale) return;
+        var (min, max) = Bounds();
+        sphereCenter = (min + max) * 0.5f;
+        boxExtent = (max - min) * 0.5f;
+        sphereRadius = boxExtent.Length();
+        sphereStale = false;
     }
 
     /// <summary>Smooth normals from the triangles, weighted by their area.</summary>
@@ -223,18 +250,43 @@ public sealed class Mesh : IDisposable
     /// <summary>
     /// A flat rectangle in the XZ plane facing +y, centred on the origin: width along x, length along z.
     /// u spans the width once; v counts widths along the length, so a square texture tiles down a long lane.
+    /// A long one can be built of <paramref name="sections"/> along its length, drawn one by one, so the far end
+    /// is not shaded for a shadow or a light that only reaches the near one.
     /// </summary>
-    public static Mesh Quad(float width, float length)
+    public static Mesh Quad(float width, float length, int sections = 1)
     {
-        var b = new MeshBuilder(4, 6);
+        if (sections < 1) throw new ArgumentOutOfRangeException(nameof(sections), "A quad needs at least one section.");
         float hw = width * 0.5f, hl = length * 0.5f;
         float vMax = width > 0 ? length / width : 1f;
-        b.Vertex(new Vector3(-hw, 0, -hl), Vector3.UnitY, new Vector2(0, 0));
-        b.Vertex(new Vector3(hw, 0, -hl), Vector3.UnitY, new Vector2(1, 0));
-        b.Vertex(new Vector3(hw, 0, hl), Vector3.UnitY, new Vector2(1, vMax));
-        b.Vertex(new Vector3(-hw, 0, hl), Vector3.UnitY, new Vector2(0, vMax));
-        b.QuadFacing(0, 1, 2, 3, Vector3.UnitY);
-        return b.Build("Quad");
+        var parts = new Mesh[sections];
+        for (int k = 0; k < sections; k++)
+        {
+            var b = new MeshBuilder(4, 6);
+            float t0 = k / (float)sections, t1 = (k + 1) / (float)sections;
+            float z0 = -hl + length * t0, z1 = k + 1 == sections ? hl : -hl + length * t1;
+            b.Vertex(new Vector3(-hw, 0, z0), Vector3.UnitY, new Vector2(0, vMax * t0));
+            b.Vertex(new Vector3(hw, 0, z0), Vector3.UnitY, new Vector2(1, vMax * t0));
+            b.Vertex(new Vector3(hw, 0, z1), Vector3.UnitY, new Vector2(1, vMax * t1));
+            b.Vertex(new Vector3(-hw, 0, z1), Vector3.UnitY, new Vector2(0, vMax * t1));
+            b.QuadFacing(0, 1, 2, 3, Vector3.UnitY);
+            parts[k] = b.Build("Quad");
+        }
+        if (sections == 1) return parts[0];
+        var whole = Joined(parts, "Quad");
+        whole.sections = parts;
+        return whole;
+    }
+
+    static Mesh Joined(Mesh[] parts, string name)
+    {
+        var b = new MeshBuilder(parts.Sum(p => p.vertexCount), parts.Sum(p => p.triangleArray.Length));
+        foreach (var p in parts)
+        {
+            int start = b.VertexCount;
+            for (int i = 0; i < p.vertexCount; i++) b.Vertex(p.vertexArray[i], p.normalArray[i], p.uvArray[i]);
+            foreach (int index in p.triangleArray) b.Index(start + index);
+        }
+        return b.Build(name);
     }
 
     /// <summary>The GPU copy; only call while a window exists.</summary>
@@ -275,6 +327,8 @@ public sealed class Mesh : IDisposable
 
     public void Dispose()
     {
+        if (sections != null)
+            foreach (var part in sections) part.Dispose();
         if (uploaded && RaylibBackend.WindowOpen && gpuGeneration == RaylibBackend.ContextGeneration) Raylib.UnloadMesh(gpu);
         uploaded = false;
     }

@@ -37,6 +37,9 @@ internal sealed class MeshBuilder
         else { indices.Add(a); indices.Add(c); indices.Add(b); }
     }
 
+    /// <summary>One vertex index, as it comes, for copying triangles already wound.</summary>
+    internal void Index(int i) => indices.Add(i);
+
     /// <summary>Two triangles over the corners a, b, c, d taken in order around the quad.</summary>
     internal void QuadFacing(int a, int b, int c, int d, Vector3 outward)
     {

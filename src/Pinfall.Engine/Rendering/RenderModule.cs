@@ -9,8 +9,9 @@ namespace Pinfall.Engine.Rendering;
 
 /// <summary>
 /// Draws every camera by depth: its mirrors first, then opaque surfaces, then see-through ones back to front.
-/// Each pass skips what lies outside its view, and a mirror what lies behind it. Collections are reused from
-/// frame to frame, so a steady frame allocates nothing.
+/// A mesh built of sections is drawn section by section. Each pass skips what lies outside its view, and a mirror
+/// what lies behind it; each draw is lit and shadowed only by the lights and shadows that reach it. Collections are
+/// reused from frame to frame, so a steady frame allocates nothing.
 /// </summary>
 public sealed class RenderModule : IEngineModule
 {
@@ -25,11 +26,15 @@ public sealed class RenderModule : IEngineModule
     Light? sun;
 
     // Per renderer, parallel to `renderers`.
-    int[] selfBlob = new int[64];
     int[] mirrorOf = new int[64];
+    Matrix4x4[] worldMatrix = new Matrix4x4[64];
+    // Per draw: a renderer's mesh, or one section of it.
+    int drawCount;
+    int[] drawRenderer = new int[64];
+    Mesh[] drawMesh = new Mesh[64];
     Vector4[] worldSphere = new Vector4[64];
+    readonly List<LightSelection> drawLights = new();
     readonly Vector4[] frustum = new Vector4[6];
-    Vector4 mirrorBack;
     // Per mirror, parallel to `mirrors`: which target holds its image this pass.
     int[] mirrorTarget = new int[4];
     Vector4[] mirrorPlane = new Vector4[4];
@@ -40,6 +45,7 @@ public sealed class RenderModule : IEngineModule
     float[] opaqueKeys = new float[64];
     int[] opaqueOrder = new int[64];
 
+    // Every light and shadow of the frame, from which each draw's are chosen.
     readonly Vector4[] pointPos = new Vector4[Light.MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[Light.MaxPointLights];
     readonly Vector4[] blobData = new Vector4[BlobShadow.MaxShadows];
@@ -58,10 +64,6 @@ public sealed class RenderModule : IEngineModule
     internal bool RecordFrames;
     internal readonly List<RecordedPass> RecordedPasses = new();
     internal readonly List<RecordedDraw> RecordedDraws = new();
-    internal Vector4[] PointPositions => pointPos;
-    internal Vector3[] PointColors => pointColor;
-    internal Vector4[] BlobData => blobData;
-    internal Vector2[] BlobShades => blobShade;
 
     public RenderModule()
     {
@@ -75,11 +77,14 @@ public sealed class RenderModule : IEngineModule
         if (!RaylibBackend.WindowOpen) return;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return;
-        if (shader == null || shader.generation != RaylibBackend.ContextGeneration)
+        bool fresh = shader == null || shader.generation != RaylibBackend.ContextGeneration;
+        if (fresh)
         {
             shader = new LitShader();
             mirrorTargets.Clear(); // any old targets died with their window
         }
+        // The first frame is drawn as soon as it can be; the shader's other variants follow one a frame.
+        else shader!.WarmUpOne();
 
         Collect();
         RecordedPasses.Clear();
@@ -141,37 +146,84 @@ public sealed class RenderModule : IEngineModule
         }
 
         int n = renderers.Count;
-        if (selfBlob.Length < n)
+        if (mirrorOf.Length < n)
         {
-            selfBlob = new int[n * 2];
             mirrorOf = new int[n * 2];
-            worldSphere = new Vector4[n * 2];
-            sortKeys = new float[n * 2];
-            sortOrder = new int[n * 2];
-            transparentList = new int[n * 2];
-            opaqueKeys = new float[n * 2];
-            opaqueOrder = new int[n * 2];
+            worldMatrix = new Matrix4x4[n * 2];
         }
         if (mirrorTarget.Length < mirrors.Count)
         {
             mirrorTarget = new int[mirrors.Count * 2];
             mirrorPlane = new Vector4[mirrors.Count * 2];
         }
+        CollectLightsAndShadows();
+        drawCount = 0;
         for (int i = 0; i < n; i++)
         {
             var r = renderers[i];
-            selfBlob[i] = BlobAbove(r.transform);
-            worldSphere[i] = WorldSphere(r);
+            worldMatrix[i] = r.transform.WorldMatrix;
             mirrorOf[i] = -1;
             for (int k = 0; k < mirrors.Count; k++)
                 if (mirrors[k].gameObject == r.gameObject) { mirrorOf[i] = k; break; }
+            int self = r.receiveShadow ? BlobAbove(r.transform) : -1;
+            foreach (var part in r.mesh!.Parts())
+                if (part.triangleCount > 0) AddDraw(i, part, self);
         }
     }
 
-    static Vector4 WorldSphere(MeshRenderer r)
+    void CollectLightsAndShadows()
     {
-        var (center, radius) = r.mesh!.BoundingSphere();
-        var m = r.transform.WorldMatrix;
+        for (int i = 0; i < pointLights.Count; i++)
+        {
+            var l = pointLights[i];
+            pointPos[i] = new Vector4(l.transform.position, l.range);
+            pointColor[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+        }
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            blobData[i] = new Vector4(b.transform.position, b.radius);
+            float fade = b.fadeHeight > 0 ? b.fadeHeight : b.radius * 8f;
+            blobShade[i] = new Vector2(Math.Clamp(b.opacity, 0f, 1f), fade);
+        }
+    }
+
+    void AddDraw(int renderer, Mesh part, int selfBlob)
+    {
+        int d = drawCount++;
+        if (drawRenderer.Length <= d)
+        {
+            int size = drawRenderer.Length * 2;
+            Array.Resize(ref drawRenderer, size);
+            Array.Resize(ref drawMesh, size);
+            Array.Resize(ref worldSphere, size);
+            sortKeys = new float[size];
+            sortOrder = new int[size];
+            transparentList = new int[size];
+            opaqueKeys = new float[size];
+            opaqueOrder = new int[size];
+        }
+        while (drawLights.Count <= d) drawLights.Add(new LightSelection());
+        drawRenderer[d] = renderer;
+        drawMesh[d] = part;
+        var m = worldMatrix[renderer];
+        var (center, extent) = part.BoundingBox();
+        // The world box of the transformed local box: the centre moves, each half-size spreads over the axes.
+        var worldCenter = Vector3.Transform(center, m);
+        var worldExtent = new Vector3(
+            MathF.Abs(m.M11) * extent.X + MathF.Abs(m.M21) * extent.Y + MathF.Abs(m.M31) * extent.Z,
+            MathF.Abs(m.M12) * extent.X + MathF.Abs(m.M22) * extent.Y + MathF.Abs(m.M32) * extent.Z,
+            MathF.Abs(m.M13) * extent.X + MathF.Abs(m.M23) * extent.Y + MathF.Abs(m.M33) * extent.Z);
+        worldSphere[d] = WorldSphere(part, m);
+        var r = renderers[renderer];
+        drawLights[d].Choose(worldCenter - worldExtent, worldCenter + worldExtent,
+            pointPos.AsSpan(0, pointLights.Count), pointColor.AsSpan(0, pointLights.Count),
+            blobData.AsSpan(0, blobs.Count), blobShade.AsSpan(0, blobs.Count), r.receiveShadow, selfBlob);
+    }
+
+    static Vector4 WorldSphere(Mesh mesh, in Matrix4x4 m)
+    {
+        var (center, radius) = mesh.BoundingSphere();
         float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
         return new Vector4(Vector3.Transform(center, m), radius * scale);
@@ -197,14 +249,14 @@ public sealed class RenderModule : IEngineModule
         }
     }
 
-    bool Visible(int i, bool mirrorPass)
+    // In a mirror's pass the near plane is the mirror's, so what lies wholly behind the mirror is skipped here too.
+    bool Visible(int d)
     {
-        var s = worldSphere[i];
+        var s = worldSphere[d];
         var c = new Vector3(s.X, s.Y, s.Z);
         for (int k = 0; k < 6; k++)
             if (Vector3.Dot(new Vector3(frustum[k].X, frustum[k].Y, frustum[k].Z), c) + frustum[k].W < -s.W) return false;
-        // Wholly behind the mirror: the clip plane would throw every fragment away.
-        return !mirrorPass || Vector3.Dot(new Vector3(mirrorBack.X, mirrorBack.Y, mirrorBack.Z), c) - mirrorBack.W >= -s.W;
+        return true;
     }
 
     // The blob shadow of this object or an ancestor, so nothing is darkened by its own shadow.
@@ -247,7 +299,6 @@ public sealed class RenderModule : IEngineModule
         }
 
         pass.eye = eye;
-        pass.clipPlane = new Vector4(0, 0, 0, 1);
         pass.targetSize = new Vector2(width, height);
         BeginPass(view, projection, pass, cam.backgroundColor, intoMirror: -1);
         DrawScene(cam.cullingMask, eye, mirrorPass: false);
@@ -262,21 +313,6 @@ public sealed class RenderModule : IEngineModule
             // The shader wants the direction towards the light.
             pass.sunDirection = -Vector3.Normalize(sun.transform.forward);
             pass.sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
-        }
-        pass.pointCount = pointLights.Count;
-        for (int i = 0; i < pointLights.Count; i++)
-        {
-            var l = pointLights[i];
-            pointPos[i] = new Vector4(l.transform.position, l.range);
-            pointColor[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
-        }
-        pass.blobCount = blobs.Count;
-        for (int i = 0; i < blobs.Count; i++)
-        {
-            var b = blobs[i];
-            blobData[i] = new Vector4(b.transform.position, b.radius);
-            float fade = b.fadeHeight > 0 ? b.fadeHeight : b.radius * 8f;
-            blobShade[i] = new Vector2(Math.Clamp(b.opacity, 0f, 1f), fade);
         }
         return pass;
     }
@@ -308,11 +344,12 @@ public sealed class RenderModule : IEngineModule
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
             pass.eye = mirroredEye;
-            pass.clipPlane = new Vector4(normal, -plane.W + MirrorClipSlack);
             pass.targetSize = new Vector2(target.Texture.Width, target.Texture.Height);
             // Mirroring undoes the handedness flip of the view.
-            BeginPass(reflect * view, projection, pass, cam.backgroundColor, intoMirror: mirrorTarget[k]);
-            mirrorBack = plane;
+            var mirrorView = reflect * view;
+            // Only what lies above the mirror's plane is seen in it: the plane becomes the near plane of the pass.
+            var clip = new Vector4(normal, -plane.W + MirrorClipSlack);
+            BeginPass(mirrorView, ObliqueProjection(projection, mirrorView, clip), pass, cam.backgroundColor, intoMirror: mirrorTarget[k]);
             DrawScene(cam.cullingMask & m.reflectLayers, mirroredEye, mirrorPass: true);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
@@ -329,6 +366,26 @@ public sealed class RenderModule : IEngineModule
         -2 * n.X * n.Y, 1 - 2 * n.Y * n.Y, -2 * n.Y * n.Z, 0,
         -2 * n.X * n.Z, -2 * n.Y * n.Z, 1 - 2 * n.Z * n.Z, 0,
         2 * d * n.X, 2 * d * n.Y, 2 * d * n.Z, 1);
+
+    /// <summary>
+    /// The projection with its near plane moved onto a world plane (kept where a·x + d ≥ 0), the far plane tilted just
+    /// enough to keep the whole view (Lengyel's oblique frustum): a clip that costs the fragments nothing.
+    /// </summary>
+    internal static Matrix4x4 ObliqueProjection(Matrix4x4 projection, in Matrix4x4 view, Vector4 worldPlane)
+    {
+        if (!Matrix4x4.Invert(view, out var toWorld) || !Matrix4x4.Invert(projection, out var toView)) return projection;
+        var c = Vector4.Transform(worldPlane, Matrix4x4.Transpose(toWorld));
+        // The eye must be behind the plane; otherwise nothing it sees is cut away and the plain projection is right.
+        if (c.W >= 0) return projection;
+        // The corner of the view opposite the plane, in eye space.
+        var q = Vector4.Transform(new Vector4(MathF.Sign(c.X), MathF.Sign(c.Y), 1, 1), toView);
+        c *= 2f / Vector4.Dot(c, q);
+        projection.M13 = c.X - projection.M14;
+        projection.M23 = c.Y - projection.M24;
+        projection.M33 = c.Z - projection.M34;
+        projection.M43 = c.W - projection.M44;
+        return projection;
+    }
 
     RenderTexture2D MirrorTarget(int index, int w, int h)
     {
@@ -363,28 +420,29 @@ public sealed class RenderModule : IEngineModule
         Rlgl.SetCullFace(handednessFlipped ? LitShader.CullFront : LitShader.CullBack);
         Rlgl.EnableColorBlend();
         shader!.SetPass(pass);
-        shader.SetPointLights(pointPos, pointColor, pass.pointCount);
-        shader.SetBlobs(blobData, blobShade, pass.blobCount);
     }
 
     void DrawScene(int mask, Vector3 eye, bool mirrorPass)
     {
         int transparent = 0, opaque = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int d = 0; d < drawCount; d++)
         {
+            int i = drawRenderer[d];
             var r = renderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (mirrorPass && mirrorOf[i] >= 0) continue; // a mirror does not see itself
-            if (!Visible(i, mirrorPass)) continue;
+            if (!Visible(d)) continue;
+            var s = worldSphere[d];
+            float distance = Vector3.DistanceSquared(eye, new Vector3(s.X, s.Y, s.Z));
             if (r.sharedMaterial!.transparent)
             {
-                transparentList[transparent] = i;
-                sortKeys[transparent] = -Vector3.DistanceSquared(eye, r.transform.position);
+                transparentList[transparent] = d;
+                sortKeys[transparent] = -distance;
                 transparent++;
                 continue;
             }
-            opaqueOrder[opaque] = i;
-            opaqueKeys[opaque] = Vector3.DistanceSquared(eye, r.transform.position);
+            opaqueOrder[opaque] = d;
+            opaqueKeys[opaque] = distance;
             opaque++;
         }
         // Nearest first, so the depth test turns away the hidden fragments of what lies behind before they are shaded.
@@ -400,8 +458,9 @@ public sealed class RenderModule : IEngineModule
         Rlgl.EnableDepthMask();
     }
 
-    void DrawOne(int i, bool mirrorPass)
+    void DrawOne(int d, bool mirrorPass)
     {
+        int i = drawRenderer[d];
         var r = renderers[i];
         var reflection = default(Raylib_cs.Texture2D);
         float strength = 0;
@@ -411,13 +470,14 @@ public sealed class RenderModule : IEngineModule
             reflection = mirrorTargets[mirrorTarget[mirror]].Texture;
             strength = Math.Clamp(mirrors[mirror].strength, 0f, 1f);
         }
-        var gpuMesh = r.mesh!.GetGpuMesh();
-        var world = r.transform.WorldMatrix;
-        shader!.Draw(gpuMesh, r.sharedMaterial!, world, selfBlob[i], r.receiveShadow, strength, reflection);
+        var gpuMesh = drawMesh[d].GetGpuMesh();
+        var material = r.sharedMaterial!;
+        var texture = material.mainTexture != null ? material.mainTexture.GetGpuTexture() : shader!.White;
+        shader!.Draw(gpuMesh, texture, material, worldMatrix[i], drawLights[d], strength, reflection);
         DrawCalls++;
         if (RecordFrames)
-            RecordedDraws.Add(new RecordedDraw(RecordedPasses.Count - 1, gpuMesh, r.sharedMaterial!, world, selfBlob[i],
-                r.receiveShadow, reflection.Id != 0 ? strength : 0f, reflection.Id != 0 ? mirrorTarget[mirror] : -1));
+            RecordedDraws.Add(new RecordedDraw(RecordedPasses.Count - 1, gpuMesh, material, worldMatrix[i], drawLights[d].Copy(),
+                reflection.Id != 0 ? strength : 0f, reflection.Id != 0 ? mirrorTarget[mirror] : -1));
     }
 
     public void SceneChanged() { }
@@ -438,6 +498,6 @@ public sealed class RenderModule : IEngineModule
 /// <summary>A pass of a recorded frame: its view, the pass uniforms (their target size too), and the mirror image it draws into (-1: the screen).</summary>
 internal readonly record struct RecordedPass(Matrix4x4 View, Matrix4x4 Projection, RenderPassState State, Color Clear, int IntoMirror);
 
-/// <summary>A draw of a recorded frame, in the pass it belongs to; MirrorImage is the mirror image it shows (-1: none).</summary>
-internal readonly record struct RecordedDraw(int Pass, Raylib_cs.Mesh Mesh, Material Material, Matrix4x4 World, int SelfBlob,
-    bool ReceiveShadow, float ReflectStrength, int MirrorImage);
+/// <summary>A draw of a recorded frame, in the pass it belongs to, with the lights chosen for it; MirrorImage is the mirror image it shows (-1: none).</summary>
+internal readonly record struct RecordedDraw(int Pass, Raylib_cs.Mesh Mesh, Material Material, Matrix4x4 World, LightSelection Lights,
+    float ReflectStrength, int MirrorImage);

@@ -13,6 +13,12 @@ public static class LaneBuilder
     /// <summary>Distance between the centres of two neighbouring lanes.</summary>
     public const float LanePitch = 2 * RailOuter + 4f;
 
+    /// <summary>
+    /// The lane and gutter surfaces are drawn in this many sections along their length, each about as long as the lane
+    /// is wide, so only the sections under the ball and the pins are shaded for their shadows.
+    /// </summary>
+    const int SurfaceSections = 16;
+
     public static Material LaneMaterial => LaneSkinMaterial("GuiDaoMat");
     public static Material LaneMaterialNoMirror => LaneSkinMaterial("GuiDaoMat_NoMirror");
 
@@ -31,7 +37,7 @@ public static class LaneBuilder
     {
         float length = DeckEndZ - ApproachZ;
         float midZ = (DeckEndZ + ApproachZ) * 0.5f;
-        var laneMesh = Mesh.Quad(2 * LaneHalfWidth, length);
+        var laneMesh = Mesh.Quad(2 * LaneHalfWidth, length, SurfaceSections);
         var mirror = LaneMaterial;
         var plain = LaneMaterialNoMirror;
         string[] sides = { "Center", "Right", "Left" };
@@ -63,7 +69,7 @@ public static class LaneBuilder
                 string side = sign < 0 ? "left" : "right";
                 // Gutter: a channel wider than the ball and deeper than its radius, centred on the gutter line.
                 var gutter = SceneKit.Node(main ? "Plane_" + side : "Gutter_" + side + i, root, new Vector3(cx + sign * (LaneHalfWidth + GutterOuter) * 0.5f, -GutterDepth, midZ));
-                SceneKit.Render(gutter, Mesh.Quad(GutterOuter - LaneHalfWidth, length), gutterMat);
+                SceneKit.Render(gutter, Mesh.Quad(GutterOuter - LaneHalfWidth, length, SurfaceSections), gutterMat);
                 // Thick, so a pin landing in it at speed cannot pass through; it ends inside the pit front, so a ball
                 // rolling about in the pit meets the pit front there and never touches the gutter a second time.
                 if (main) AddBox(gutter, new Vector3(GutterOuter - LaneHalfWidth, 4f, length - PitFrontDepth), new Vector3(0, -2f, -PitFrontDepth * 0.5f), 0.3f);

@@ -18,7 +18,34 @@ public class MeshBuilderTests
         // Seven bands of 12 quads, the top ring closing to a point, plus a bottom cap fan.
         { "pin", Mesh.Lathe(PinProfile, 12), 8 * 13 + 14, 7 * 12 * 2 - 12 + 12 },
         { "quad", Mesh.Quad(2, 10), 4, 2 },
+        { "quad in sections", Mesh.Quad(2, 10, 5), 20, 10 },
     };
+
+    [Fact]
+    public void A_quad_in_sections_covers_the_same_rectangle_and_texture_as_a_whole_one()
+    {
+        var whole = Mesh.Quad(2, 10);
+        var parts = Mesh.Quad(2, 10, 5).Parts();
+        Assert.Equal(5, parts.Length);
+        Assert.Equal(whole.Bounds(), (parts.Select(p => p.Bounds().min).Aggregate(Vector3.Min), parts.Select(p => p.Bounds().max).Aggregate(Vector3.Max)));
+        for (int k = 0; k < parts.Length; k++)
+        {
+            var (min, max) = parts[k].Bounds();
+            Assert.Equal(-5f + 2f * k, min.Z, 4);
+            Assert.Equal(-3f + 2f * k, max.Z, 4);
+            // v keeps counting widths down the whole length, so the texture runs on across the seams.
+            for (int i = 0; i < parts[k].vertexCount; i++)
+                Assert.Equal((parts[k].vertices[i].Z + 5f) / 2f, parts[k].uv[i].Y, 4);
+        }
+    }
+
+    [Fact]
+    public void A_sectioned_mesh_edited_by_hand_is_drawn_whole()
+    {
+        var mesh = Mesh.Quad(2, 10, 5);
+        mesh.vertices = (Vector3[])mesh.vertices.Clone();
+        Assert.Same(mesh, Assert.Single(mesh.Parts()));
+    }
 
     [Theory]
     [MemberData(nameof(Builders))]
