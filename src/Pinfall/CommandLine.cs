@@ -21,6 +21,7 @@ internal static class CommandLine
     static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 960 }, 200);
     static readonly Option<bool> timing = new("--timing") { Description = "Print how long start-up took to the first frame and to the hall." };
     static readonly Option<int> fps = AtMost(AtLeast(new Option<int>("--fps") { Description = "Draw at most N frames a second (1-1000; VSync off). Headless: play as an N-fps display would.", HelpName = "N" }, 1), 1000);
+    static readonly Option<bool> showFps = new("--show-fps") { Description = "Show the frame rate and frame time in the window's top-left corner." };
     static readonly Option<bool> noNative = new("--no-native") { Description = "Leave out the desktop dialogs, videos and leaderboard (log lines only)." };
 
     /// <summary>The project's version, as the build stamped it.</summary>
@@ -55,7 +56,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Pinfall: ten-pin bowling in a window.")
         {
-            headless, frames, screenshot, prefs, seed, log, autoplay, replays, width, height, fps, noNative, timing,
+            headless, frames, screenshot, prefs, seed, log, autoplay, replays, width, height, fps, noNative, timing, showFps,
         };
         // The executable is "pinfall" in a package and "Pinfall" in a build; help names the one players type.
         root.HelpName = "pinfall";
@@ -86,6 +87,7 @@ internal static class CommandLine
             FramesPerSecond = parse.GetResult(fps) != null ? parse.GetValue(fps) : null,
             NoNative = parse.GetValue(noNative),
             Timing = parse.GetValue(timing),
+            ShowFps = parse.GetValue(showFps),
         }));
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

@@ -46,6 +46,7 @@ public static class GameApp
         OpenFirstScene();
         if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);
         if (options.Timing) new SceneObject("_StartupTimer").AddComponent<StartupTimer>();
+        if (options.ShowFps) new SceneObject("_FrameRateReadout").AddComponent<FrameRateReadout>();
         loop.Run(options.Frames);
         loop.Shutdown();
         return 0;

@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public int? FramesPerSecond { get; init; }
     /// <summary>Print start-up timings to stderr.</summary>
     public bool Timing { get; init; }
+    /// <summary>Draw the frame-rate readout.</summary>
+    public bool ShowFps { get; init; }
     /// <summary>Leave the desktop native layer out, as on a platform without one.</summary>
     public bool NoNative { get; init; }
 

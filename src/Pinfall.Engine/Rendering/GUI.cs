@@ -27,6 +27,25 @@ public static class GUI
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color.ToRaylib());
     }
 
+    /// <summary>
+    /// A line of plain ASCII text in white at the rectangle's top-left on a dark backing, whatever the tint; other
+    /// characters show as '?'. It allocates nothing, so a readout can draw every frame.
+    /// </summary>
+    public static unsafe void Label(Rect position, ReadOnlySpan<char> text, int fontSize)
+    {
+        if (!RaylibBackend.WindowOpen || !GameLoop.HasCurrent || !GameLoop.Current.Backend.HasWindow) return;
+        Span<byte> bytes = stackalloc byte[Math.Min(text.Length, 255) + 1];
+        for (int i = 0; i + 1 < bytes.Length; i++) bytes[i] = text[i] is >= ' ' and <= '~' ? (byte)text[i] : (byte)'?';
+        bytes[^1] = 0;
+        fixed (byte* p = bytes)
+        {
+            int x = (int)position.x, y = (int)position.y, pad = Math.Max(2, fontSize / 4);
+            int width = Raylib.MeasureText((sbyte*)p, fontSize);
+            Raylib.DrawRectangle(x, y, width + 2 * pad, fontSize + 2 * pad, new Raylib_cs.Color(0, 0, 0, 160));
+            Raylib.DrawText((sbyte*)p, x + pad, y + pad, fontSize, Raylib_cs.Color.White);
+        }
+    }
+
     internal static void Reset()
     {
         color = Color.white;

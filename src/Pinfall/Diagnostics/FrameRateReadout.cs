@@ -1,0 +1,63 @@
+using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
+using Pinfall.Engine.Rendering;
+
+namespace Pinfall.Diagnostics;
+
+/// <summary>
+/// With --show-fps: the drawn frames a second, their mean time and the longest of them, over the last half second,
+/// in the window's top-left corner, for players and bug reports. The text is rebuilt in place, so it allocates nothing.
+/// </summary>
+public sealed class FrameRateReadout : Behaviour
+{
+    const double Window = 0.5;
+
+    readonly char[] text = new char[64];
+    int length;
+    double windowStart = -1, lastFrame = -1, longest;
+    int frames;
+
+    public override void Awake() => DontDestroyOnLoad(gameObject);
+
+    public override void OnGUI()
+    {
+        double now = GameLoop.Current.Backend.RealTime;
+        if (lastFrame >= 0)
+        {
+            frames++;
+            longest = Math.Max(longest, now - lastFrame);
+        }
+        else windowStart = now;
+        lastFrame = now;
+        if (now - windowStart >= Window && frames > 0)
+        {
+            Compose(frames / (now - windowStart), (now - windowStart) * 1000 / frames, longest * 1000);
+            windowStart = now;
+            frames = 0;
+            longest = 0;
+        }
+        if (length > 0) GUI.Label(new Rect(6, 6, 0, 0), text.AsSpan(0, length), 20);
+    }
+
+    void Compose(double fps, double meanMs, double longestMs)
+    {
+        length = 0;
+        Append(fps, "0");
+        Append(" fps  ");
+        Append(meanMs, "0.0");
+        Append(" ms  longest ");
+        Append(longestMs, "0.0");
+        Append(" ms");
+    }
+
+    void Append(string s)
+    {
+        s.AsSpan().CopyTo(text.AsSpan(length));
+        length += s.Length;
+    }
+
+    void Append(double value, string format)
+    {
+        if (value.TryFormat(text.AsSpan(length), out int written, format, System.Globalization.CultureInfo.InvariantCulture)) length += written;
+    }
+}
