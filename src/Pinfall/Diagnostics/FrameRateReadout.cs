@@ -17,6 +17,9 @@ public sealed class FrameRateReadout : Behaviour
     double windowStart = -1, lastFrame = -1, longest;
     int frames;
 
+    /// <summary>What the readout shows now; empty until the first half second has passed.</summary>
+    public string Text => new(text, 0, length);
+
     public override void Awake() => DontDestroyOnLoad(gameObject);
 
     public override void OnGUI()
