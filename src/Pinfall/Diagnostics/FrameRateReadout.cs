@@ -1,12 +1,13 @@
+using System.Diagnostics;
 using Pinfall.Engine.Core;
-using Pinfall.Engine.Loop;
 using Pinfall.Engine.Rendering;
 
 namespace Pinfall.Diagnostics;
 
 /// <summary>
 /// With --show-fps: the drawn frames a second, their mean time and the longest of them, over the last half second,
-/// in the window's top-left corner, for players and bug reports. The text is rebuilt in place, so it allocates nothing.
+/// in the window's top-left corner, for players and bug reports. It times the frames by the wall clock, as a player
+/// sees them (the game's own clock runs in ticks). The text is rebuilt in place, so it allocates nothing.
 /// </summary>
 public sealed class FrameRateReadout : Behaviour
 {
@@ -24,7 +25,8 @@ public sealed class FrameRateReadout : Behaviour
 
     public override void OnGUI()
     {
-        double now = GameLoop.Current.Backend.RealTime;
+        // The GUI pass runs once per drawn frame.
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (lastFrame >= 0)
         {
             frames++;

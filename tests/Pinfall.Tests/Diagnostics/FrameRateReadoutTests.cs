@@ -12,11 +12,13 @@ public sealed class FrameRateReadoutTests
     {
         using var h = new GameHarness();
         var readout = new SceneObject("_FrameRateReadout").AddComponent<FrameRateReadout>();
-        h.Step(20);
+        h.Step(2);
         Assert.Equal("", readout.Text);
-        // Headless frames are 10 ms of the backend's clock each: 100 a second.
+        // Headless frames come as fast as the machine runs them; the readout follows the wall clock, as a player's eye does.
+        var wait = System.Diagnostics.Stopwatch.StartNew();
         h.BootToHall();
-        Assert.Equal("100 fps  10.0 ms  longest 10.0 ms", readout.Text);
+        while (wait.Elapsed.TotalSeconds < 0.6) h.Step();
+        Assert.Matches(@"^[1-9]\d* fps  \d+\.\d ms  longest \d+\.\d ms$", readout.Text);
         Assert.False(readout.gameObject.IsDestroyed);
     }
 }
