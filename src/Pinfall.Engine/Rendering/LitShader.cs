@@ -43,7 +43,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // LIGHTS and SHADOWS are defined per variant. No discard anywhere: the mirror pass clips with its projection,
+    // LIGHTS and SHADOWS are defined per variant; a point light's w is one over its range squared, so its falloff
+    // (1 - (d / range)²)² needs no square root. No discard anywhere: the mirror pass clips with its projection,
     // so the depth test can turn fragments away before they are shaded.
     const string FragmentBody = """
         in vec3 fragPos;
@@ -91,10 +92,10 @@ internal sealed unsafe class LitShader : IDisposable
                 for (int i = 0; i < LIGHTS; i++)
                 {
                     vec3 toLight = pointPos[i].xyz - fragPos;
-                    float dist = length(toLight);
-                    float r = min(dist / pointPos[i].w, 1.0);
-                    float att = (1.0 - r * r) * (1.0 - r * r);
-                    vec3 l = toLight / max(dist, 0.0001);
+                    float d2 = dot(toLight, toLight);
+                    float r2 = min(d2 * pointPos[i].w, 1.0);
+                    float att = (1.0 - r2) * (1.0 - r2);
+                    vec3 l = toLight * inversesqrt(max(d2, 1e-8));
                     float pl = max(dot(n, l), 0.0);
                     diffuse += pointColor[i] * (pl * att);
                     highlight += pointColor[i] * (pl > 0.0 ? att * specular : 0.0) * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
@@ -105,10 +106,9 @@ internal sealed unsafe class LitShader : IDisposable
                 for (int i = 0; i < LIGHTS; i++)
                 {
                     vec3 toLight = pointPos[i].xyz - fragPos;
-                    float dist = length(toLight);
-                    float r = min(dist / pointPos[i].w, 1.0);
-                    float att = (1.0 - r * r) * (1.0 - r * r);
-                    diffuse += pointColor[i] * (max(dot(n, toLight), 0.0) / max(dist, 0.0001) * att);
+                    float d2 = dot(toLight, toLight);
+                    float r2 = min(d2 * pointPos[i].w, 1.0);
+                    diffuse += pointColor[i] * (max(dot(n, toLight), 0.0) * inversesqrt(max(d2, 1e-8)) * (1.0 - r2) * (1.0 - r2));
                 }
             }
 
@@ -140,6 +140,7 @@ internal sealed unsafe class LitShader : IDisposable
     readonly Raylib_cs.Texture2D white;
     RenderPassState pass;
     int passStamp;
+    readonly Vector4[] pointUniforms = new Vector4[Light.MaxPointLights];
 
     internal LitShader()
     {
@@ -229,7 +230,12 @@ internal sealed unsafe class LitShader : IDisposable
         lights.Pad(v.lights, v.shadows);
         if (v.lights > 0)
         {
-            fixed (Vector4* pp = lights.pointPos) SetV(shader, v.pointPos, pp, ShaderUniformDataType.Vec4, v.lights);
+            for (int i = 0; i < v.lights; i++)
+            {
+                var p = lights.pointPos[i];
+                pointUniforms[i] = new Vector4(p.X, p.Y, p.Z, 1f / (p.W * p.W));
+            }
+            fixed (Vector4* pp = pointUniforms) SetV(shader, v.pointPos, pp, ShaderUniformDataType.Vec4, v.lights);
             fixed (Vector3* pc = lights.pointColor) SetV(shader, v.pointColor, pc, ShaderUniformDataType.Vec3, v.lights);
         }
         if (v.shadows > 0)
