@@ -20,7 +20,9 @@ public static class GameApp
     public static int Run(LaunchOptions options)
     {
         LaunchOptions.Current = options;
-        var prefs = new JsonPreferenceStore(options.PrefsPath ?? JsonPreferenceStore.DefaultPath());
+        if (!SaveFiles.TryOpen(options.PrefsPath, out var saves)) return 1;
+        using var _ = saves;
+        var prefs = saves.Store;
         IBackend backend;
         IInputSource? input;
         // Opening the window takes a few hundred milliseconds in which the main thread only waits: compile code, find

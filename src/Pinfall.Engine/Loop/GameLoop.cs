@@ -294,6 +294,7 @@ public sealed class GameLoop
     public void Shutdown(bool disposeBackend = true)
     {
         PlayerPrefs.Store.Flush();
+        PlayerPrefs.Store.WaitUntilSaved(TimeSpan.FromSeconds(5));
         foreach (var m in modules) m.Shutdown();
         modules.Clear();
         coroutines.Clear();

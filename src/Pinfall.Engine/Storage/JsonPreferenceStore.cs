@@ -1,20 +1,43 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Pinfall.Engine.Storage;
 
 /// <summary>
-/// The preference file: one JSON object of typed entries. Changes are written at the end of the frame
-/// through a temporary file, flushed to disk and renamed over the old one, so a crash never leaves half a file.
+/// The preference file: one JSON object of typed entries. At the end of a frame with changes the file's new
+/// text is made in a reused buffer and handed to a writer thread, which writes it through a temporary file,
+/// flushed to disk and renamed over the old one, so a crash never leaves half a file and a frame never waits
+/// for the disk. Only a regular file is ever read, replaced or moved aside.
 /// </summary>
-public sealed class JsonPreferenceStore : MemoryPreferenceStore
+public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
 {
-    public string FilePath { get; }
+    /// <summary>A real save is a few kilobytes; a bigger file is not ours to load and rewrite on every change.</summary>
+    public const int MaxFileBytes = 1 << 20;
+    /// <summary>Bad entries named one by one before the rest are only counted.</summary>
+    const int BadEntriesNamed = 5;
 
+    readonly SaveWriter writer;
+    readonly Dictionary<string, SaveWriter> besides = new(StringComparer.Ordinal);
+    readonly ArrayBufferWriter<byte> text = new(4096);
+    readonly Utf8JsonWriter json;
+    readonly List<string> sortedKeys = new();
+    int sortedKeysVersion = -1;
+
+    public override string FilePath { get; }
+    public override string? SaveProblem => writer.Failure;
+    public override bool Saving => writer.Failure == null && writer.Pending;
+
+    /// <summary>Opens the save at path; throws <see cref="SaveLocationException"/> when the path is not a regular file.</summary>
     public JsonPreferenceStore(string path)
     {
         FilePath = Path.GetFullPath(path);
+        if (FileKind.NotRegular(FilePath) is { } kind) throw new SaveLocationException(FilePath, kind);
+        if (Path.GetDirectoryName(FilePath) is { } folder && File.Exists(folder))
+            throw new SaveLocationException(folder, "a file, not a folder to keep the save in");
+        writer = new SaveWriter(FilePath);
+        json = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
+        AtomicFile.RemoveStaleTemp(FilePath);
         Load();
     }
 
@@ -34,45 +57,96 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         return Path.Combine(baseDir, "pinfall", "prefs.json");
     }
 
+    /// <summary>The writer of another file kept beside this one (the leaderboard, the rating); it lives as long as the store.</summary>
+    public SaveWriter WriterBeside(string fileName)
+    {
+        if (!besides.TryGetValue(fileName, out var w))
+            besides[fileName] = w = new SaveWriter(Path.Combine(Path.GetDirectoryName(FilePath)!, fileName));
+        return w;
+    }
+
     void Load()
     {
-        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
+        if (!File.Exists(FilePath)) return;
+        JsonDocument doc;
         try
         {
+            long size = new FileInfo(FilePath).Length;
+            if (size > MaxFileBytes) throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"it is {size:N0} bytes, more than a save can be"));
             var bytes = File.ReadAllBytes(FilePath);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-                values[p.Name] = Decode(p.Value);
+            // Editors on some systems start UTF-8 text with a byte-order mark.
+            var body = bytes.AsMemory();
+            if (body.Span.StartsWith("\uFEFF"u8)) body = body[3..];
+            doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                doc.Dispose();
+                throw new JsonException("the top level is not an object");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
-            values.Clear();
             MoveAside(e.Message);
+            return;
+        }
+        using (doc)
+        {
+            int bad = 0;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (Decode(p.Value, out var value, out var why))
+                {
+                    values[p.Name] = value;
+                    continue;
+                }
+                if (++bad <= BadEntriesNamed)
+                    Console.Error.WriteLine($"pinfall: the entry \"{p.Name}\" of {FilePath} is unreadable ({why}); it starts from its default.");
+            }
+            if (bad > BadEntriesNamed)
+                Console.Error.WriteLine($"pinfall: {bad - BadEntriesNamed} more entries of {FilePath} are unreadable and start from their defaults.");
+            keySetVersion++;
         }
     }
 
-    static object Decode(JsonElement e)
+    static bool Decode(JsonElement e, out object value, out string why)
     {
+        value = 0;
+        why = "";
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v))
-            throw new FormatException("an entry is not {\"t\":…,\"v\":…}");
-        return t.GetString() switch
         {
-            "int" => v.GetInt32(),
-            "float" => v.ValueKind == JsonValueKind.String ? float.Parse(v.GetString()!, CultureInfo.InvariantCulture) : v.GetSingle(),
-            "string" => v.GetString() ?? "",
-            _ => throw new FormatException("unknown entry type"),
-        };
+            why = "not {\"t\":…,\"v\":…}";
+            return false;
+        }
+        string? type = t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        switch (type)
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                value = i;
+                return true;
+            case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float n) && float.IsFinite(n):
+                value = n;
+                return true;
+            case "float" when v.ValueKind == JsonValueKind.String
+                              && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                value = f;
+                return true;
+            case "string" when v.ValueKind == JsonValueKind.String:
+                value = v.GetString()!;
+                return true;
+            case "int" or "float" or "string":
+                why = $"{v.ValueKind.ToString().ToLowerInvariant()} is not a {type}";
+                return false;
+            default:
+                why = "unknown entry type";
+                return false;
+        }
     }
 
     void MoveAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
-        string aside = FilePath + ".corrupt-" + stamp;
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
-            else File.Move(FilePath, aside);
+            string aside = AtomicFile.MoveAside(FilePath);
             Console.Error.WriteLine($"pinfall: the save file {FilePath} could not be read ({reason}); it was moved to {aside} and the game starts from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,46 +159,58 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     {
         if (!dirty) return;
         dirty = false;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            string tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            dirty = true;
-            Console.Error.WriteLine($"pinfall: could not save settings to {FilePath}: {e.Message}");
-        }
+        Serialize();
+        writer.Submit(text.WrittenSpan);
     }
 
-    byte[] Serialize()
+    /// <summary>Waits until every change handed over is on disk; false if that took longer or writes fail.</summary>
+    public override bool WaitUntilSaved(TimeSpan timeout)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        bool all = writer.WaitUntilWritten(timeout);
+        foreach (var w in besides.Values) all &= w.WaitUntilWritten(timeout);
+        return all;
+    }
+
+    // Made in the same buffer every time, with no garbage: a save happens several times a game.
+    void Serialize()
+    {
+        if (sortedKeysVersion != keySetVersion)
         {
-            w.WriteStartObject();
-            var keys = new List<string>(values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var k in keys)
-            {
-                w.WriteStartObject(k);
-                switch (values[k])
-                {
-                    case int i: w.WriteString("t", "int"); w.WriteNumber("v", i); break;
-                    // Round-trip text keeps every float bit-exact.
-                    case float f: w.WriteString("t", "float"); w.WriteString("v", f.ToString("R", CultureInfo.InvariantCulture)); break;
-                    case string s: w.WriteString("t", "string"); w.WriteString("v", s); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
+            sortedKeys.Clear();
+            foreach (var k in values.Keys) sortedKeys.Add(k);
+            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeysVersion = keySetVersion;
         }
-        return ms.ToArray();
+        text.ResetWrittenCount();
+        json.Reset(text);
+        json.WriteStartObject();
+        Span<char> number = stackalloc char[32];
+        foreach (var k in sortedKeys)
+        {
+            json.WriteStartObject(k);
+            switch (values[k])
+            {
+                case int i: json.WriteString("t", "int"); json.WriteNumber("v", i); break;
+                // Round-trip text keeps every float bit-exact.
+                case float f:
+                    f.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture);
+                    json.WriteString("t", "float");
+                    json.WriteString("v", number[..written]);
+                    break;
+                case string s: json.WriteString("t", "string"); json.WriteString("v", s); break;
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>Hands over the last changes and waits for them (and the files beside) to reach the disk.</summary>
+    public void Dispose()
+    {
+        Flush();
+        writer.Dispose();
+        foreach (var w in besides.Values) w.Dispose();
+        json.Dispose();
     }
 }

@@ -7,6 +7,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 {
     protected readonly Dictionary<string, object> values = new();
     protected bool dirty;
+    /// <summary>Changes whenever a key is added or removed, so a sorted key list knows when it is stale.</summary>
+    protected int keySetVersion;
 
     public IReadOnlyDictionary<string, object> Values => values;
 
@@ -43,6 +45,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     void Set(string key, object value)
     {
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (!values.ContainsKey(key)) keySetVersion++;
         values[key] = value;
         dirty = true;
     }
@@ -51,7 +54,9 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (!values.Remove(key)) return;
+        dirty = true;
+        keySetVersion++;
     }
 
     public void DeleteAll()
@@ -59,7 +64,12 @@ public class MemoryPreferenceStore : IPreferenceStore
         if (values.Count == 0) return;
         values.Clear();
         dirty = true;
+        keySetVersion++;
     }
 
     public virtual void Flush() => dirty = false;
+    public virtual bool WaitUntilSaved(TimeSpan timeout) => true;
+    public virtual string? FilePath => null;
+    public virtual string? SaveProblem => null;
+    public virtual bool Saving => false;
 }

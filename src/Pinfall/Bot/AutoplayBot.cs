@@ -5,6 +5,7 @@ using Pinfall.Core;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Storage;
 using Pinfall.Replay;
 using Pinfall.Screens;
 
@@ -70,6 +71,8 @@ public sealed class AutoplayBot : Behaviour
         if (UiLocator.IsShown("GameWindow_Dialoge")) { Tap("CancelBtn"); return; }
         if (UiLocator.IsShown("GameWindow_GameOver"))
         {
+            // A game is announced only once its counts are on disk, so a kill after the line never loses it.
+            if (!gameRecorded && PlayerPrefs.Store.Saving) return;
             if (!gameRecorded) RecordGame();
             if (Finished) { PrintSummary(); Application.Quit(); return; }
             // The game-over window steps aside for the replay: where Retry is must be known before.

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Pinfall.Engine.Storage;
 
 namespace Pinfall.Engine.Tests.Storage;
@@ -5,11 +6,27 @@ namespace Pinfall.Engine.Tests.Storage;
 [Collection("Engine")]
 public sealed class PreferenceStoreTests : IDisposable
 {
+    static readonly TimeSpan DiskWait = TimeSpan.FromSeconds(10);
     readonly string dir = Path.Combine(Path.GetTempPath(), "pinfall-prefs-" + Guid.NewGuid().ToString("N"));
     string File_ => Path.Combine(dir, "prefs.json");
 
     public PreferenceStoreTests() => Directory.CreateDirectory(dir);
     public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    static void Save(JsonPreferenceStore s)
+    {
+        s.Flush();
+        Assert.True(s.WaitUntilSaved(DiskWait), "the writer did not reach the disk");
+    }
+
+    static (T result, string[] lines) CaptureErrors<T>(Func<T> run)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { return (run(), err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)); }
+        finally { Console.SetError(old); }
+    }
 
     [Fact]
     public void Values_round_trip_by_type_and_a_wrong_type_reads_the_default()
@@ -18,7 +35,7 @@ public sealed class PreferenceStoreTests : IDisposable
         s.SetInt("Bowling_Ticket", 250);
         s.SetFloat("Bowling_Music", 0.1f);
         s.SetString("lang", "Ünïcode \"quoted\"");
-        s.Flush();
+        Save(s);
         var again = new JsonPreferenceStore(File_);
         Assert.Equal(250, again.GetInt("Bowling_Ticket", -1));
         Assert.Equal(0.1f, again.GetFloat("Bowling_Music", -1));
@@ -26,7 +43,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(7, again.GetInt("Bowling_Music", 7));
         Assert.True(again.HasKey("lang"));
         again.DeleteKey("lang");
-        again.Flush();
+        Save(again);
         Assert.False(new JsonPreferenceStore(File_).HasKey("lang"));
     }
 
@@ -34,8 +51,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("empty")]
     [InlineData("truncated")]
     [InlineData("noise")]
-    [InlineData("directory")]
     [InlineData("wrong shape")]
+    [InlineData("over a megabyte")]
     public void An_unreadable_file_is_moved_aside_and_defaults_are_read(string damage)
     {
         switch (damage)
@@ -43,32 +60,94 @@ public sealed class PreferenceStoreTests : IDisposable
             case "empty": File.WriteAllBytes(File_, Array.Empty<byte>()); break;
             case "truncated": File.WriteAllText(File_, "{\"a\":{\"t\":\"int\",\"v\":1"); break;
             case "noise": File.WriteAllBytes(File_, new byte[] { 0xff, 0x00, 0x13, 0x37, 0x80, 0x7f }); break;
-            case "directory": Directory.CreateDirectory(File_); break;
-            case "wrong shape": File.WriteAllText(File_, "{\"a\":5}"); break;
+            case "wrong shape": File.WriteAllText(File_, "[{\"a\":5}]"); break;
+            case "over a megabyte":
+                File.WriteAllText(File_, "{\"a\":{\"t\":\"int\",\"v\":1},\"pad\":{\"t\":\"string\",\"v\":\"" + new string('x', JsonPreferenceStore.MaxFileBytes) + "\"}}");
+                break;
         }
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        JsonPreferenceStore s;
-        try { s = new JsonPreferenceStore(File_); }
-        finally { Console.SetError(old); }
+        var (s, lines) = CaptureErrors(() => new JsonPreferenceStore(File_));
         Assert.Equal(3, s.GetInt("a", 3));
         Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
-        Assert.Contains("moved to", err.ToString());
-        Assert.Single(err.ToString().Trim().Split('\n'));
+        Assert.Contains("moved to", Assert.Single(lines));
         s.SetInt("a", 4);
-        s.Flush();
+        Save(s);
         Assert.Equal(4, new JsonPreferenceStore(File_).GetInt("a", 0));
     }
 
+    // An old save as the game has always written it, with one entry spoilt in each way a hand or a tool spoils it.
+    const string GoodEntries = "\"Bowling_Ticket\":{\"t\":\"int\",\"v\":2147483647},\"Bowling_Music\":{\"t\":\"float\",\"v\":\"0.3\"},\"Bowling_Sound\":{\"t\":\"float\",\"v\":0.25},\"lang\":{\"t\":\"string\",\"v\":\"fr\"}";
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("\uFEFF", "")]
+    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":\"12\"}")]
+    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":99999999999}")]
+    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":null}")]
+    [InlineData("", ",\"Bowling_Strike\":null")]
+    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"bool\",\"v\":true}")]
+    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":1.5}")]
+    public void A_bad_entry_reads_its_default_with_one_line_naming_it_and_the_rest_is_kept(string start, string badEntry)
+    {
+        File.WriteAllText(File_, start + "{" + GoodEntries + badEntry + "}");
+        var (s, lines) = CaptureErrors(() => new JsonPreferenceStore(File_));
+        Assert.Equal(int.MaxValue, s.GetInt("Bowling_Ticket", 0));
+        Assert.Equal(0.3f, s.GetFloat("Bowling_Music", 0));
+        Assert.Equal(0.25f, s.GetFloat("Bowling_Sound", 0));
+        Assert.Equal("fr", s.GetString("lang", ""));
+        Assert.Equal(-1, s.GetInt("Bowling_Strike", -1));
+        if (badEntry.Length == 0) Assert.Empty(lines);
+        else Assert.Contains("\"Bowling_Strike\"", Assert.Single(lines));
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
+    }
+
+    [SkippableTheory]
+    [InlineData("folder", "a folder")]
+    [InlineData("fifo", "a FIFO (named pipe)")]
+    [InlineData("socket", "a socket")]
+    [InlineData("device", "a device")]
+    public void A_save_path_that_is_not_a_regular_file_is_refused_and_left_as_it_is(string kind, string named)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs, sockets and /dev/null are POSIX files");
+        string path = File_;
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "keep.txt"), "mine");
+                break;
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "socket": socket.Bind(new UnixDomainSocketEndPoint(path)); break;
+            case "device": path = "/dev/null"; break;
+        }
+        Assert.Equal(named, FileKind.NotRegular(path));
+        // Opening a FIFO to read it would wait for a writer for ever, so the refusal must not open it.
+        Exception? refused = null;
+        var open = new Thread(() => refused = Record.Exception(() => new JsonPreferenceStore(path))) { IsBackground = true };
+        open.Start();
+        Assert.True(open.Join(TimeSpan.FromSeconds(10)), "opening the save hung");
+        var e = Assert.IsType<SaveLocationException>(refused);
+        Assert.Contains(path + " is " + named, e.Message);
+        // Left as it was: nothing renamed, nothing written beside it.
+        Assert.Equal(named, FileKind.NotRegular(path));
+        Assert.Equal(kind == "device" ? Array.Empty<string>() : new[] { path }, Directory.GetFileSystemEntries(dir));
+        if (kind == "folder") Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
+        // The writer and the mover refuse the same paths, so nothing else ever replaces or renames them either.
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, "{}"u8));
+        Assert.Throws<IOException>(() => AtomicFile.MoveAside(path));
+        Assert.Equal(named, FileKind.NotRegular(path));
+    }
+
     [Fact]
-    public void A_value_set_during_a_frame_is_on_disk_when_the_frame_ends()
+    public void A_value_set_during_a_frame_is_handed_over_when_the_frame_ends_and_reaches_the_disk()
     {
         var store = new JsonPreferenceStore(File_);
         using var w = new TestWorld(store);
         PlayerPrefs.SetInt("Bowling_Ticket", 99);
         w.Step();
-        // The process could be killed here: a fresh reader must already see the value, with no temp file left.
+        // The process could be killed now: once the writer says so, a fresh reader sees the value, with no temp file left.
+        Assert.True(store.WaitUntilSaved(DiskWait));
+        Assert.False(store.Saving);
         Assert.Equal(99, new JsonPreferenceStore(File_).GetInt("Bowling_Ticket", 0));
         Assert.False(File.Exists(File_ + ".tmp"));
     }
@@ -85,7 +164,7 @@ public sealed class PreferenceStoreTests : IDisposable
             s.SetFloat("Bowling_Music", n * 0.25f);
             Assert.Equal(n, s.GetInt("Bowling_Strike", -1));
             Assert.Equal(n, s.Values["Bowling_Strike"]);
-            s.Flush();
+            Save(s);
             var again = new JsonPreferenceStore(File_);
             Assert.Equal(n, again.GetInt("Bowling_Strike", -1));
             Assert.Equal(n * 0.25f, again.GetFloat("Bowling_Music", -1));
@@ -93,7 +172,59 @@ public sealed class PreferenceStoreTests : IDisposable
         s.SetString("Bowling_Strike", "x");
         Assert.Equal(-1, s.GetInt("Bowling_Strike", -1));
         s.SetInt("Bowling_Strike", 4);
-        s.Flush();
+        Save(s);
         Assert.Equal(4, new JsonPreferenceStore(File_).GetInt("Bowling_Strike", 0));
+    }
+
+    [Fact]
+    public void Failing_saves_say_so_once_back_off_and_say_so_again_when_they_work()
+    {
+        var lines = new List<string>();
+        var writer = new SaveWriter(File_, l => { lock (lines) lines.Add(l); });
+        // A folder where the temporary file must go stops every write, even one made by root.
+        Directory.CreateDirectory(File_ + ".tmp");
+        for (int frame = 0; frame < 300; frame++)
+        {
+            writer.Submit("{\"frame\":1}"u8);
+            Thread.Sleep(1);
+        }
+        Assert.False(writer.WaitUntilWritten(TimeSpan.FromMilliseconds(50)));
+        Assert.NotNull(writer.Failure);
+        Assert.True(writer.Pending);
+        lock (lines) Assert.Contains("could not save", Assert.Single(lines));
+        Assert.False(File.Exists(File_));
+
+        Directory.Delete(File_ + ".tmp");
+        writer.Submit("{\"frame\":2}"u8);
+        // The next try comes after the pause has run out, at most half a minute away.
+        Assert.True(SpinWait.SpinUntil(() => !writer.Pending, TimeSpan.FromSeconds(40)));
+        Assert.Null(writer.Failure);
+        Assert.Equal("{\"frame\":2}", File.ReadAllText(File_));
+        lock (lines)
+        {
+            Assert.Equal(2, lines.Count);
+            Assert.Contains("works again", lines[1]);
+        }
+        writer.Dispose();
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_game_is_removed_at_start()
+    {
+        File.WriteAllText(File_, "{\"a\":{\"t\":\"int\",\"v\":5}}");
+        File.WriteAllText(File_ + ".tmp", "{\"a\":{\"t\":\"in");
+        Assert.Equal(5, new JsonPreferenceStore(File_).GetInt("a", 0));
+        Assert.False(File.Exists(File_ + ".tmp"));
+    }
+
+    [Fact]
+    public void Only_one_holder_of_a_save_lock_at_a_time()
+    {
+        var first = SaveLock.TryTake(File_);
+        Assert.NotNull(first);
+        Assert.Null(SaveLock.TryTake(File_));
+        first!.Dispose();
+        using var again = SaveLock.TryTake(File_);
+        Assert.NotNull(again);
     }
 }

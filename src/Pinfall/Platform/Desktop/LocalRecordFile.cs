@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Buffers;
 using System.Text.Json;
 using Pinfall.Engine.Storage;
 
@@ -6,38 +6,58 @@ namespace Pinfall.Platform.Desktop;
 
 /// <summary>
 /// A few named whole numbers the desktop layer keeps for itself, in a JSON file beside the preference
-/// file, or in memory while the preferences are. Written like the preference file: a temporary file,
-/// flushed to disk, renamed over the old one. A file that cannot be read is moved aside and the numbers
-/// start from zero.
+/// file, or in memory while the preferences are. Read once, then kept; a write goes to the preference
+/// file's writer thread, which writes it like the preference file (a temporary file, flushed to disk,
+/// renamed over the old one). A file that cannot be read is moved aside and the numbers start from zero;
+/// a path that is not a regular file is left alone and the numbers live in memory.
 /// </summary>
 internal sealed class LocalRecordFile
 {
     readonly string fileName;
     readonly string[] keys;
-    int[] memory;
-    IPreferenceStore? memoryFor;
+    int[] values;
+    // The numbers belong to one store: a fresh store starts from its own file (or from zero in memory).
+    IPreferenceStore? loadedFor;
+    bool unusable;
 
     public LocalRecordFile(string fileName, params string[] keys)
     {
         this.fileName = fileName;
         this.keys = keys;
-        memory = new int[keys.Length];
+        values = new int[keys.Length];
     }
 
     /// <summary>Where the file lives for the preference store in use; null when the store keeps nothing on disk.</summary>
     public string? FilePath =>
-        PlayerPrefs.Store is JsonPreferenceStore json ? Path.Combine(Path.GetDirectoryName(json.FilePath)!, fileName) : null;
+        PlayerPrefs.Store.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, fileName) : null;
 
     /// <summary>The numbers in key order; damage says why a file had to be moved aside, or is null.</summary>
     public int[] Read(out string? damage)
     {
         damage = null;
-        var path = FilePath;
-        if (path == null) return (int[])MemoryValues().Clone();
-        var values = new int[keys.Length];
-        if (!File.Exists(path) && !Directory.Exists(path)) return values;
+        if (!ReferenceEquals(loadedFor, PlayerPrefs.Store))
+        {
+            loadedFor = PlayerPrefs.Store;
+            unusable = false;
+            values = new int[keys.Length];
+            if (FilePath is { } path) damage = Load(path);
+        }
+        return (int[])values.Clone();
+    }
+
+    string? Load(string path)
+    {
+        if (FileKind.NotRegular(path) is { } kind)
+        {
+            unusable = true;
+            Console.Error.WriteLine($"pinfall: {path} is {kind}; it is left alone and its numbers are kept for this run only.");
+            return null;
+        }
+        AtomicFile.RemoveStaleTemp(path);
+        if (!File.Exists(path)) return null;
         try
         {
+            if (new FileInfo(path).Length > JsonPreferenceStore.MaxFileBytes) throw new FormatException("the file is far too large");
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
@@ -48,64 +68,36 @@ internal sealed class LocalRecordFile
                     throw new FormatException($"\"{keys[i]}\" is not a count");
                 values[i] = n;
             }
-            return values;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
-            damage = e.Message;
+            Array.Clear(values);
             MoveAside(path, e.Message);
-            return new int[keys.Length];
+            return e.Message;
         }
     }
 
-    public void Write(int[] values)
+    public void Write(int[] newValues)
     {
-        var path = FilePath;
-        if (path == null)
+        Read(out _);
+        Array.Copy(newValues, values, keys.Length);
+        if (unusable || PlayerPrefs.Store is not JsonPreferenceStore json) return;
+        var text = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
         {
-            Array.Copy(values, MemoryValues(), keys.Length);
-            return;
+            w.WriteStartObject();
+            for (int i = 0; i < keys.Length; i++) w.WriteNumber(keys[i], values[i]);
+            w.WriteEndObject();
         }
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    for (int i = 0; i < keys.Length; i++) w.WriteNumber(keys[i], values[i]);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"pinfall: could not save {path}: {e.Message}");
-        }
-    }
-
-    // In-memory numbers belong to one store: a fresh in-memory store starts from zero.
-    int[] MemoryValues()
-    {
-        if (!ReferenceEquals(memoryFor, PlayerPrefs.Store))
-        {
-            memoryFor = PlayerPrefs.Store;
-            memory = new int[keys.Length];
-        }
-        return memory;
+        json.WriterBeside(fileName).Submit(text.WrittenSpan);
     }
 
     static void MoveAside(string path, string reason)
     {
-        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            string aside = AtomicFile.MoveAside(path);
             Console.Error.WriteLine($"pinfall: {path} could not be read ({reason}); it was moved to {aside} and starts again from zero.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+
+namespace Pinfall.Engine.Storage;
+
+/// <summary>
+/// What a path names. Saves only ever read, replace or move regular files: opening a FIFO blocks for ever,
+/// and renaming a device or a folder aside takes something that is not ours.
+/// </summary>
+public static class FileKind
+{
+    /// <summary>Null when the path is a regular file or names nothing yet; otherwise what it is, e.g. "a folder".</summary>
+    public static string? NotRegular(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (Directory.Exists(path)) return "a folder";
+            if (!File.Exists(path)) return null;
+            return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "a device" : null;
+        }
+        // The runtime's own stat shim reports the file type, which no public API does.
+        Span<byte> status = stackalloc byte[StatusBytes];
+        if (LStat(path, ref MemoryMarshal.GetReference(status)) != 0) return null;
+        int mode = MemoryMarshal.Read<int>(status[ModeOffset..]) & TypeMask;
+        return mode switch
+        {
+            Regular => null,
+            Directory_ => "a folder",
+            Link => FollowLink(path),
+            CharDevice or BlockDevice => "a device",
+            Fifo => "a FIFO (named pipe)",
+            Socket => "a socket",
+            _ => "not a regular file",
+        };
+    }
+
+    // A link is judged by what it finally points at; one that points nowhere is a file still to be made.
+    static string? FollowLink(string path)
+    {
+        FileSystemInfo? target;
+        try { target = File.ResolveLinkTarget(path, returnFinalTarget: true); }
+        catch (IOException) { return "a link that cannot be followed"; }
+        return target == null ? null : NotRegular(target.FullName);
+    }
+
+    // The runtime's FileStatus: int Flags, int Mode, then fields this never reads; the buffer is generous.
+    const int StatusBytes = 256;
+    const int ModeOffset = 4;
+    const int TypeMask = 0xF000;
+    const int Fifo = 0x1000, CharDevice = 0x2000, Directory_ = 0x4000, BlockDevice = 0x6000, Regular = 0x8000, Link = 0xA000, Socket = 0xC000;
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
+    static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte status);
+}

@@ -1,0 +1,64 @@
+using Pinfall.Engine.Storage;
+
+namespace Pinfall;
+
+/// <summary>
+/// The save file of this run and the lock that keeps a second copy of the game off it. A save path chosen
+/// with --prefs that cannot be used ends the run with one line; the default one that cannot be used lets
+/// the game play on without saving, and the screens say so.
+/// </summary>
+public sealed class SaveFiles : IDisposable
+{
+    readonly SaveLock? saveLock;
+
+    public IPreferenceStore Store { get; }
+
+    SaveFiles(IPreferenceStore store, SaveLock? saveLock)
+    {
+        Store = store;
+        this.saveLock = saveLock;
+    }
+
+    /// <summary>Opens the chosen save (or the default one when chosen is null); false after one line when the run must end.</summary>
+    public static bool TryOpen(string? chosen, out SaveFiles saves)
+    {
+        saves = null!;
+        string path = Path.GetFullPath(chosen ?? JsonPreferenceStore.DefaultPath());
+        SaveLock? held = null;
+        try
+        {
+            try
+            {
+                held = SaveLock.TryTake(path);
+                if (held == null)
+                {
+                    Console.Error.WriteLine($"pinfall: Pinfall is already running with this save file ({path}).");
+                    return false;
+                }
+            }
+            // A folder the game may not write in cannot hold a lock either; the save itself will say it is failing.
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException and not SaveLocationException) { }
+            saves = new SaveFiles(new JsonPreferenceStore(path), held);
+            return true;
+        }
+        catch (SaveLocationException e)
+        {
+            held?.Dispose();
+            if (chosen != null)
+            {
+                Console.Error.WriteLine($"pinfall: {e.Message} (choose another with --prefs).");
+                return false;
+            }
+            Console.Error.WriteLine($"pinfall: {e.Message}; the game plays on without saving.");
+            saves = new SaveFiles(new UnsavedPreferenceStore(e.Message), null);
+            return true;
+        }
+    }
+
+    /// <summary>Waits for the last changes to reach the disk, then lets go of the lock.</summary>
+    public void Dispose()
+    {
+        if (Store is IDisposable d) d.Dispose();
+        saveLock?.Dispose();
+    }
+}
