@@ -11,8 +11,8 @@ internal static class CommandLine
 {
     static readonly Option<bool> headless = new("--headless") { Description = "Run without a window, as fast as possible, with silent audio." };
     static readonly Option<int> frames = Positive(new Option<int>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
-    static readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs --frames).", HelpName = "PATH" };
-    static readonly Option<string?> prefs = new("--prefs") { Description = "Use the save file at PATH instead of the one in the user's config folder.", HelpName = "PATH" };
+    static readonly Option<string?> screenshot = FilePath(new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH (needs --frames).", HelpName = "PATH" });
+    static readonly Option<string?> prefs = FilePath(new Option<string?>("--prefs") { Description = "Use the save file at PATH instead of the one in the user's config folder.", HelpName = "PATH" });
     static readonly Option<int> seed = new("--seed") { Description = "Seed of the random generator.", HelpName = "N", DefaultValueFactory = _ => 1 };
     static readonly Option<bool> log = new("--log") { Description = "Keep the engine log on stderr." };
     static readonly Option<int> autoplay = Positive(new Option<int>("--autoplay") { Description = "Let a bot play N whole games and print their scores.", HelpName = "N" });
@@ -29,6 +29,39 @@ internal static class CommandLine
         typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
 
     static Option<int> Positive(Option<int> o) => AtLeast(o, 1);
+
+    // A path option must name a file the game could make: not empty, not a folder, not inside something that is no folder.
+    static Option<string?> FilePath(Option<string?> o)
+    {
+        o.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 0) return;
+            string value = r.Tokens[0].Value;
+            if (value.Trim().Length == 0) { r.AddError($"{o.Name} needs a file path, not an empty one."); return; }
+            string full;
+            try { full = Path.GetFullPath(value); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                r.AddError($"{o.Name} {value} is not a usable path.");
+                return;
+            }
+            if (Directory.Exists(full) || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
+                r.AddError($"{o.Name} {value} is a folder; it needs a file path.");
+            else if (ParentThatIsNoFolder(full) is { } parent)
+                r.AddError($"{o.Name} {value} cannot be made: {parent} is not a folder.");
+        });
+        return o;
+    }
+
+    static string? ParentThatIsNoFolder(string full)
+    {
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return dir;
+        }
+        return null;
+    }
 
     static Option<int> AtLeast(Option<int> o, int min)
     {
@@ -69,6 +102,8 @@ internal static class CommandLine
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null)
                 r.AddError("--screenshot needs --frames, so it knows which frame to save.");
+            else if (r.GetResult(screenshot) != null && r.GetValue(headless))
+                r.AddError("--screenshot needs a window; a --headless run draws nothing to save.");
             if (r.GetResult(replays) != null && r.GetResult(autoplay) == null)
                 r.AddError("--replays needs --autoplay: it tells the bot to watch replays.");
         });

@@ -34,9 +34,10 @@ public static class GameApp
         }
         UiAtlas.Preload();
         Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
-        backend = options.Headless
-            ? new HeadlessBackend(options.Width, options.Height, framesPerSecond: options.FramesPerSecond ?? HeadlessBackend.DefaultFramesPerSecond)
-            : new RaylibBackend(options.Width, options.Height, "Pinfall", options.FramesPerSecond);
+        if (options.Headless)
+            backend = new HeadlessBackend(options.Width, options.Height, framesPerSecond: options.FramesPerSecond ?? HeadlessBackend.DefaultFramesPerSecond);
+        else if (OpenWindow(options) is { } window) backend = window;
+        else return 1;
         // The bot drives the same input path a player does, so it needs scripted input even in a window.
         var scripted = new ScriptedInput();
         input = options.Headless || options.Autoplay > 0 ? scripted : new WindowInput();
@@ -49,9 +50,37 @@ public static class GameApp
         if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);
         if (options.Timing) new SceneObject("_StartupTimer").AddComponent<StartupTimer>();
         if (options.ShowFps) new SceneObject("_FrameRateReadout").AddComponent<FrameRateReadout>();
+        var started = DateTime.UtcNow;
         loop.Run(options.Frames);
         loop.Shutdown();
-        return 0;
+        return options.ScreenshotPath == null || ScreenshotWritten(options.ScreenshotPath, started) ? 0 : 1;
+    }
+
+    /// <summary>The game window, or null after one line when there is no display to open it on.</summary>
+    static RaylibBackend? OpenWindow(LaunchOptions options)
+    {
+        if (DisplayProbe.Problem(out int screenW, out int screenH) is { } problem)
+        {
+            Console.Error.WriteLine("pinfall: " + problem + ".");
+            return null;
+        }
+        var (w, h) = DisplayProbe.Fit(options.Width, options.Height, screenW, screenH, Console.Error);
+        try { return new RaylibBackend(w, h, "Pinfall", options.FramesPerSecond); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("pinfall: " + e.Message);
+            return null;
+        }
+    }
+
+    // The backend has said why when it could not write the picture; a run that ended early never got to it.
+    static bool ScreenshotWritten(string path, DateTime since)
+    {
+        var file = new FileInfo(path);
+        if (file.Exists && file.LastWriteTimeUtc >= since.AddSeconds(-1)) return true;
+        if (Time.frameCount < LaunchOptions.Current.Frames)
+            Console.Error.WriteLine($"pinfall: the run ended before frame {LaunchOptions.Current.Frames}, so no screenshot was written to {Path.GetFullPath(path)}.");
+        return false;
     }
 
     /// <summary>Opens the first scene: the loading screen, which brings the hall up.</summary>

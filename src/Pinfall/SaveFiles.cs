@@ -27,6 +27,7 @@ public sealed class SaveFiles : IDisposable
         SaveLock? held = null;
         try
         {
+            JsonPreferenceStore.RefuseUnusable(path);
             try
             {
                 held = SaveLock.TryTake(path);

@@ -32,13 +32,20 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
     public JsonPreferenceStore(string path)
     {
         FilePath = Path.GetFullPath(path);
-        if (FileKind.NotRegular(FilePath) is { } kind) throw new SaveLocationException(FilePath, kind);
-        if (Path.GetDirectoryName(FilePath) is { } folder && File.Exists(folder))
-            throw new SaveLocationException(folder, "a file, not a folder to keep the save in");
+        RefuseUnusable(FilePath);
         writer = new SaveWriter(FilePath);
         json = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
         AtomicFile.RemoveStaleTemp(FilePath);
         Load();
+    }
+
+    /// <summary>Throws <see cref="SaveLocationException"/> when the path is not a regular file, or its folder is a file.</summary>
+    public static void RefuseUnusable(string path)
+    {
+        path = Path.GetFullPath(path);
+        if (FileKind.NotRegular(path) is { } kind) throw new SaveLocationException(path, kind);
+        if (Path.GetDirectoryName(path) is { } folder && File.Exists(folder))
+            throw new SaveLocationException(folder, "a file, not a folder to keep the save in");
     }
 
     /// <summary>$XDG_CONFIG_HOME/pinfall/prefs.json (or ~/.config), %APPDATA%\pinfall\prefs.json on Windows.</summary>

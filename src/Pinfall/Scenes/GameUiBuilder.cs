@@ -24,6 +24,7 @@ public static class GameUiBuilder
         BuildRateDialog(t);
         BuildLoading(t);
         ReplayUiBuilder.Build(t);
+        SaveNotice(t);
         Sheet(Window(t, "GameWindow_Mask", 1000).transform, "Blocker", new Color(0, 0, 0, 0.001f), 1000, blocking: true);
         var screen = root.AddComponent<GameSceneManager>();
         root.AddComponent<Replay.ReplayScreen>();

@@ -34,6 +34,7 @@ public static class HallUiBuilder
         Sheet(loading, "Dim", Night, 400, blocking: true);
         Spinner(loading, new Vector2(0, 40), 401);
         Label(loading, "Text", "Loading…", new Vector2(0, -80), 36, 401, SoftInk);
+        SaveNotice(t);
         Sheet(Window(t, "GameWindow_Mask", 1000).transform, "Blocker", new Color(0, 0, 0, 0.001f), 1000, blocking: true);
         return root;
     }

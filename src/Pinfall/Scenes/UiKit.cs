@@ -139,6 +139,19 @@ public static class UiKit
     public static UiSprite Spinner(Transform parent, Vector2 position, int depth) =>
         Sprite(parent, "Circle", "Circle", position, new Vector2(128, 128), depth, type: UiSpriteType.Simple);
 
+    /// <summary>The line along the bottom edge that tells the player progress is not being kept while saves fail.</summary>
+    public static void SaveNotice(Transform parent)
+    {
+        var holder = Node(parent, "SaveNotice");
+        var notice = Node(holder.transform, "Notice", new Vector2(0, -612));
+        Sprite(notice.transform, "Back", "White", Vector2.Zero, new Vector2(720, 52), 900, Color.FromBytes(120, 16, 24, 220), UiSpriteType.Simple);
+        Label(notice.transform, "Text", SaveNoticeText, Vector2.Zero, 28, 901, Ink, 700);
+        notice.SetActive(false);
+        holder.AddComponent<Screens.SaveNotice>().notice = notice;
+    }
+
+    public const string SaveNoticeText = "Progress is not being saved";
+
     public static AnimationKey Key(float time, float x, float y, Ease ease = Ease.OutCubic) => new(time, new Vector3(x, y, 0), ease);
     public static AnimationKey KeyScale(float time, float s, Ease ease = Ease.OutBack) => new(time, new Vector3(s, s, 1), ease);
     public static AnimationKey KeyAlpha(float time, float a, Ease ease = Ease.Linear) => new(time, new Vector3(a, 0, 0), ease);

@@ -19,8 +19,12 @@ public sealed class LocalLeaderboardTests : IDisposable
 
     NativeWorld World() => new(prefs: new JsonPreferenceStore(PrefsPath));
 
-    Dictionary<string, int> BoardFile() =>
-        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(BoardPath))!;
+    // Files are written on the save thread: read one once everything handed over has landed.
+    Dictionary<string, int> BoardFile()
+    {
+        Assert.True(PlayerPrefs.Store.WaitUntilSaved(TimeSpan.FromSeconds(10)));
+        return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(BoardPath))!;
+    }
 
     [Fact]
     public void The_boards_round_trip_through_the_file_beside_the_preferences()

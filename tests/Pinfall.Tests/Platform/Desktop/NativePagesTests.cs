@@ -38,6 +38,7 @@ public sealed class NativePagesTests : IDisposable
 
             Assert.True(rate.hasThanked);
             Assert.Equal("Thanks for rating Pinfall 4 stars.", rate.bodyText);
+            Assert.True(PlayerPrefs.Store.WaitUntilSaved(TimeSpan.FromSeconds(10)));
             var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, RatingWindow.FileName)))!;
             Assert.Equal(4, saved["stars"]);
             w.TapButton(rate.gameObject, "CloseBtn");
