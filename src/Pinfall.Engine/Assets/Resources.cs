@@ -13,15 +13,31 @@ public static class Resources
 
     static Resources()
     {
-        Register<TextAsset>(".bytes", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
-        Register<TextAsset>(".txt", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
-        Register<TextAsset>(".json", static (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
+        Register<TextAsset>(".bytes", static (file, name) => new TextAsset(name, ReadBounded(file)));
+        Register<TextAsset>(".txt", static (file, name) => new TextAsset(name, ReadBounded(file)));
+        Register<TextAsset>(".json", static (file, name) => new TextAsset(name, ReadBounded(file)));
         Register<Texture2D>(".png", static (file, _) => Texture2D.FromFile(file));
         Register<AudioClip>(".wav", static (file, _) => AudioClip.FromFile(file));
         Register<AudioClip>(".ogg", static (file, _) => AudioClip.FromFile(file));
     }
 
     public static string Root => Path.Combine(Application.dataPath, "Resources");
+
+    /// <summary>No packaged file is near this; one that is was damaged or swapped, and is not read into memory.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    static byte[] ReadBounded(string file)
+    {
+        long size = new FileInfo(file).Length;
+        if (size > MaxFileBytes)
+            throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the file is {size:N0} bytes, far larger than any packaged file"));
+        return File.ReadAllBytes(file);
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> failures = new();
+
+    /// <summary>Why the last load of this path found a file but could not read it, or null.</summary>
+    public static string? FailureOf(string path) => failures.TryGetValue(path.TrimStart('/', '\\'), out var why) ? why : null;
 
     /// <summary>Teaches Load&lt;T&gt; to read files with this extension (textures, sounds…).</summary>
     public static void Register<T>(string extension, Func<string, string, T?> load) where T : class
@@ -78,10 +94,15 @@ public static class Resources
         {
             string file = Path.Combine(Root, path + l.Extension);
             if (!File.Exists(file)) continue;
-            try { return l.Load(file, name); }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException)
+            try
             {
-                Debug.LogException(new IOException($"Resource '{path}' could not be read: {e.Message}", e));
+                failures.TryRemove(path, out _);
+                return l.Load(file, name);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException or OutOfMemoryException)
+            {
+                // The caller names the file to the player in its own one line; the reason waits here for it.
+                failures[path] = e.Message;
                 return null;
             }
         }

@@ -35,7 +35,7 @@ public sealed class Texture2D : IDisposable
     /// <summary>Decodes a PNG from memory; null when the bytes are not a readable image.</summary>
     public static unsafe Texture2D? FromPng(string name, byte[] png)
     {
-        if (png.Length < 8) return null;
+        if (!PlausiblePng(png)) return null;
         Image img;
         fixed (byte* p = png)
         {
@@ -57,6 +57,19 @@ public sealed class Texture2D : IDisposable
             return new Texture2D(name, img.Width, img.Height, bytes);
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>The largest side a picture may claim; a damaged header must not make the decoder ask for gigabytes.</summary>
+    public const int MaxSide = 16384;
+
+    // The signature and the header chunk, read before the decoder sees the bytes.
+    static bool PlausiblePng(ReadOnlySpan<byte> png)
+    {
+        if (png.Length < 33 || !png[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])) return false;
+        if (!png.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        uint w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[16..]);
+        uint h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[20..]);
+        return w is > 0 and <= MaxSide && h is > 0 and <= MaxSide;
     }
 
     public static Texture2D? FromFile(string path) =>

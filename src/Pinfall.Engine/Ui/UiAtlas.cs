@@ -98,7 +98,13 @@ public sealed class UiAtlas
                 Debug.LogProblem($"The UI atlas {path}.png cannot be read; sprites are not drawn.");
                 return null;
             }
-            return new UiAtlas(texture, ParseSprites(File.ReadAllBytes(json), texture.width, texture.height));
+            var sprites = ParseSprites(File.ReadAllBytes(json), texture.width, texture.height);
+            if (sprites.Count == 0)
+            {
+                Debug.LogProblem($"The UI atlas {path}.json lists no sprites; sprites are not drawn.");
+                return null;
+            }
+            return new UiAtlas(texture, sprites);
         }
         catch (Exception e) when (e is IOException or JsonException or ArgumentException or InvalidOperationException or FormatException)
         {

@@ -33,13 +33,18 @@ public sealed class UiFont : IDisposable
     {
         this.name = name;
         this.ttf = ttf;
-        // Bytes that are not a readable font are never handed to the rasteriser.
-        if (ttf == null || !ReadAdvances(ttf))
+        // Bytes that are not a sound font are never handed to the rasteriser, which trusts every offset in them.
+        problem = ttf == null ? "it is missing" : TrueTypeCheck.Problem(ttf) is { } p ? "it is damaged: " + p : null;
+        if (problem == null && !ReadAdvances(ttf!)) problem = "the rasteriser cannot read it";
+        if (problem != null)
         {
             this.ttf = null;
             Array.Fill(advances, FallbackAdvance);
         }
     }
+
+    /// <summary>Why the font cannot draw, or null when it can.</summary>
+    public string? problem { get; }
 
     /// <summary>A font from TTF bytes; unreadable bytes give approximate metrics and no drawing.</summary>
     public static UiFont FromBytes(string name, byte[] ttf) => new(name, ttf);
@@ -68,7 +73,7 @@ public sealed class UiFont : IDisposable
                     defaultRoot = Application.dataPath;
                     defaultFont = Load(DefaultPath);
                     if (defaultFont is not { canDraw: true })
-                        Debug.LogProblem($"The UI font {DefaultPath}.ttf is missing or unreadable; text is laid out approximately and not drawn.");
+                        Debug.LogProblem($"The UI font {DefaultPath}.ttf cannot be used ({defaultFont?.problem ?? "it is missing"}); text is laid out approximately and not drawn.");
                 }
                 defaultFont ??= new UiFont("fallback", null);
             }

@@ -21,7 +21,7 @@ public sealed partial class GlobalScript
         BackTo_Position();
         Reset_variables();
         spareCount += 1;
-        GameDate.saveSpareCount(GameDate.spareCount + 1);
+        GameDate.saveSpareCount(GameDate.AddCapped(GameDate.spareCount, 1));
     }
 
     void ShowStrike()
@@ -37,7 +37,7 @@ public sealed partial class GlobalScript
         BackTo_Position();
         Reset_variables();
         strikeCount += 1;
-        GameDate.saveStrikeCount(GameDate.strikeCount + 1);
+        GameDate.saveStrikeCount(GameDate.AddCapped(GameDate.strikeCount, 1));
     }
 
     void ShowTurkey()
@@ -53,6 +53,6 @@ public sealed partial class GlobalScript
         BackTo_Position();
         Reset_variables();
         strikeCount += 1;
-        GameDate.saveTurkeyCount(GameDate.turkeyCount + 1);
+        GameDate.saveTurkeyCount(GameDate.AddCapped(GameDate.turkeyCount, 1));
     }
 }

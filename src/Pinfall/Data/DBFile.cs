@@ -17,6 +17,8 @@ public class DBFile<T>
     public List<byte>? columnTypes;
     public object?[,]? data;
     public List<T> beanList;
+    /// <summary>Why the file could not be read whole, or null once it was; a table that failed gives no records.</summary>
+    public string? loadError;
 
     public DBFile()
     {
@@ -31,7 +33,8 @@ public class DBFile<T>
         {
             var center = ResourceManagerCenter.instance ?? throw new InvalidOperationException("the resource manager is not running");
             var asset = center.LoadAssetToMemory<TextAsset>(filePath, ResourceScope.TypeData);
-            if (asset == null) throw new FileNotFoundException("the table resource is missing");
+            if (asset == null)
+                throw new FileNotFoundException(Resources.FailureOf(MyResourceLoader.FullPath(filePath, ResourceScope.TypeData)) ?? "the table resource is missing");
             byte[] bytes = asset.bytes;
             if (bytes.Length == 0) throw new InvalidDataException("the table resource is empty");
             var dataBuffer = new ByteBuffer(bytes);
@@ -42,6 +45,7 @@ public class DBFile<T>
         }
         catch (Exception e)
         {
+            loadError = e.Message;
             // Text from a damaged file can carry line breaks; the report stays one line.
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Error reading from {0}. Message = {1}", filePath, OneLine(e.Message)));
         }
@@ -60,13 +64,17 @@ public class DBFile<T>
         int typebuflength = headBuffer.ReadInt();
         int databuflength = headBuffer.ReadInt();
 
-        // The collections below are sized from the header, so the header must agree with the file first:
-        // every column needs a type byte and every cell at least one byte of file behind it.
+        // The collections below are sized from the header, so the header must agree with the file first: every
+        // column needs a type byte, and the grid (a record per row even with no columns) is bounded by the file's
+        // size. Cells of an unknown type take no bytes, so they are bounded by the size, not by the data block;
+        // the others are checked against the data block once the types are known.
         if (recordSize < 0 || fieldSize < 0)
             throw new InvalidDataException($"Negative table size {recordSize} x {fieldSize}.");
         long rest = bytes.Length - HEADER_LENGTH;
-        if (fieldSize > rest || (long)recordSize * fieldSize > rest)
-            throw new EndOfStreamException($"A table of {recordSize} x {fieldSize} cells cannot fit in the {rest} bytes after the header.");
+        if (fieldSize > rest)
+            throw new EndOfStreamException($"{fieldSize} columns cannot fit in the {rest} bytes after the header.");
+        if ((long)recordSize * Math.Max(fieldSize, 1) > MaxCellsPerFileByte * (long)bytes.Length)
+            throw new EndOfStreamException($"A table of {recordSize} x {fieldSize} cells is too large for a file of {bytes.Length} bytes.");
 
         columnNames = new List<string>(fieldSize);
         columnTypes = new List<byte>(fieldSize);
@@ -88,9 +96,17 @@ public class DBFile<T>
         for (int i = 0; i < h.GetFieldSize(); i++) columnTypes!.Add(typeBuffer.ReadByte());
     }
 
+    /// <summary>Rows × columns a table may hold for each byte of its file; real tables hold well under one.</summary>
+    const int MaxCellsPerFileByte = 16;
+
     public void ParseData(ByteBuffer dataBuffer, byte[] bytes)
     {
         var h = header!;
+        // Every cell of a known type takes at least 4 bytes of the data block (a number, or a string's length).
+        int sized = 0;
+        foreach (var t in columnTypes!) if (TakesBytes(t)) sized++;
+        if ((long)h.GetRecordSize() * sized * 4 > h.GetDatabuflength())
+            throw new EndOfStreamException($"{h.GetRecordSize()} rows of {sized} stored cells cannot fit in a data block of {h.GetDatabuflength()} bytes.");
         var cells = new ByteBuffer(GetByteArray(dataBuffer, bytes, h.GetDatabuflength()));
         var grid = data!;
         var types = columnTypes!;
@@ -113,6 +129,8 @@ public class DBFile<T>
         // An unknown code is not an error: the cell has no value and takes no bytes.
         _ => null,
     };
+
+    static bool TakesBytes(byte type) => (char)type is 'i' or 'f' or 'l' or 's' or 'j' or 'x' or 'y' or 'k' or 'z';
 
     static TValue[] ParseList<TValue>(string text, Func<string, TValue> parse)
     {

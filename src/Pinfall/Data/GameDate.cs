@@ -297,16 +297,29 @@ public static partial class GameDate
         return planeLock;
     }
 
-    // The shop tables come from the price table, row pid = skin index. A missing row (or no table at all)
-    // leaves the entry as it was; the lookup has already logged the missing pid.
+    /// <summary>
+    /// A shop entry whose row the price table lacks (or a table that failed to load, or a negative number): the
+    /// skin shows as locked with its price unknown and can be neither bought nor unlocked by videos, never free.
+    /// </summary>
+    public const int PriceUnknown = -1;
+
+    /// <summary>True when every price and video count of the shop came from the price table.</summary>
+    public static bool ShopPricesKnown() =>
+        Array.IndexOf(ballSkinPrice, PriceUnknown) < 0 && Array.IndexOf(planeSkinPrice, PriceUnknown) < 0
+        && Array.IndexOf(WatchAdsCountRequireCurrentBall, PriceUnknown) < 0 && Array.IndexOf(WatchAdsCountRequireCurrentPlane, PriceUnknown) < 0;
+
+    /// <summary>a + b, held at int.MaxValue (or MinValue) instead of wrapping: lifetime counters only ever grow.</summary>
+    public static int AddCapped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    // The shop tables come from the price table, row pid = skin index; the lookup has already logged a missing pid.
     static void FillFromPriceTable(int[] table, Func<P_ShopItemPriceData, int> column)
     {
         var manager = PrototypeManagerCenter.instance?._pShopItemPriceManager;
-        if (manager == null) return;
         for (int i = 0; i < table.Length; i++)
         {
-            var row = manager.GetItemByKey(i);
-            if (row != null) table[i] = column(row);
+            var row = manager?.GetItemByKey(i);
+            int value = row != null ? column(row) : PriceUnknown;
+            table[i] = value >= 0 ? value : PriceUnknown;
         }
     }
 
@@ -326,7 +339,7 @@ public static partial class GameDate
 
     public static void saveWatchAdsCountHasDoneCurrentBall(int index)
     {
-        watchAdsCountHasDoneCurrentBall++;
+        watchAdsCountHasDoneCurrentBall = AddCapped(watchAdsCountHasDoneCurrentBall, 1);
         PlayerPrefs.SetInt(WatchAdsCountHasDoneCurrentBall_Name + "_" + index, watchAdsCountHasDoneCurrentBall);
     }
 
@@ -335,7 +348,7 @@ public static partial class GameDate
 
     public static void saveWatchAdsCountHasDoneCurrentPlane(int index)
     {
-        watchAdsCountHasDoneCurrentPlane++;
+        watchAdsCountHasDoneCurrentPlane = AddCapped(watchAdsCountHasDoneCurrentPlane, 1);
         PlayerPrefs.SetInt(WatchAdsCountHasDoneCurrentPlane_Name + "_" + index, watchAdsCountHasDoneCurrentPlane);
     }
 

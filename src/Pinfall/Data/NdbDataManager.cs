@@ -37,10 +37,10 @@ public abstract class NdbDataManager<T> where T : class
         var grid = dbFile.GetData();
         var head = dbFile.GetHeader();
         var beanType = GetBeanType();
-        if (head == null || names == null || grid == null) return;
+        // A file that failed half-way gives no records at all: its undecoded cells would read as zeros (free skins).
+        if (dbFile.loadError != null || head == null || names == null || grid == null) return;
 
-        // A file that failed half-way has fewer names or undecoded cells; what was read still counts,
-        // and a cell without a value leaves its field at the record's default.
+        // A cell without a value (an unknown type code) leaves its field at the record's default.
         int columns = Math.Min(names.Count, head.GetFieldSize());
         var setters = new MethodInfo?[columns];
         for (int c = 0; c < columns; c++)

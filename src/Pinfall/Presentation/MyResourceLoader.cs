@@ -29,13 +29,17 @@ public class MyResourceLoader : ResourceLoaderBase
             Debug.LogError("资源路径错误");
             return null;
         }
-        string finalPath = prefix + path;
+        string finalPath = FullPath(path, rs);
         Debug.Log("finalPath = " + finalPath);
         var asset = Resources.Load(finalPath);
         // A missing resource is cached too, so the caller's check is all that is needed.
         _resourceContainer[path] = asset;
         return asset as T;
     }
+
+    /// <summary>The resource path a scope's file is loaded from.</summary>
+    public static string FullPath(string path, ResourceScope rs) =>
+        (_prefixContainer.TryGetValue(rs, out var prefix) ? prefix : "") + path;
 
     public override IEnumerator LoadAssetAsyncToMemory(string path, ResourceScope rs)
     {

@@ -18,7 +18,7 @@ public static class BallBuilder
     public static Material PlayerMaterial()
     {
         var m = Materials.Get("PlayerMat");
-        m.mainTexture ??= Resources.Load<Texture2D>("Textures/PlayerBall_0");
+        m.mainTexture ??= SceneKit.Texture("Textures/PlayerBall_0");
         m.specular = 0.9f;
         return m;
     }

@@ -30,7 +30,7 @@ public static class LaneBuilder
         return m;
     }
 
-    static Texture2D? Tex(string name) => Resources.Load<Texture2D>("Textures/" + name);
+    static Texture2D? Tex(string name) => SceneKit.Texture("Textures/" + name);
 
     /// <summary>Builds the six lane objects and the lane's surroundings under <paramref name="root"/>.</summary>
     public static void Build(Transform root, bool withColliders)

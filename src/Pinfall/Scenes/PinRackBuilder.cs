@@ -53,7 +53,7 @@ public static class PinRackBuilder
     public static Material PinMaterial()
     {
         var m = Materials.Get("PinMat");
-        m.mainTexture ??= Resources.Load<Texture2D>("Textures/Pin");
+        m.mainTexture ??= SceneKit.Texture("Textures/Pin");
         m.specular = 0.6f;
         return m;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Pinfall.Engine.Assets;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
 using Pinfall.Engine.Physics;
 using Pinfall.Engine.Rendering;
 
@@ -8,6 +10,18 @@ namespace Pinfall.Scenes;
 /// <summary>Small helpers the scene builders share: objects, meshes and colliders in one line each.</summary>
 public static class SceneKit
 {
+    // Each packaged picture that failed, per install folder, so a scene built again does not repeat the line.
+    static readonly HashSet<string> reportedTextures = new();
+
+    /// <summary>A packaged texture by resource path; a missing or unreadable file is named in one line, and its mesh is drawn in plain colour.</summary>
+    public static Texture2D? Texture(string path)
+    {
+        var texture = Resources.Load<Texture2D>(path);
+        if (texture == null && reportedTextures.Add(Application.dataPath + "|" + path))
+            Debug.LogProblem($"pinfall: the texture {path}.png is missing or unreadable; it is drawn in plain colour.");
+        return texture;
+    }
+
     public static SceneObject Node(string name, Transform? parent = null, Vector3 localPosition = default)
     {
         var o = new SceneObject(name);

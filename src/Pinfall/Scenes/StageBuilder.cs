@@ -25,7 +25,7 @@ public static class StageBuilder
     public static Material Backdrop(Transform world)
     {
         var sceneMat = Materials.Get("SceneMat");
-        sceneMat.mainTexture ??= Resources.Load<Texture2D>("Textures/Scene");
+        sceneMat.mainTexture ??= SceneKit.Texture("Textures/Scene");
         sceneMat.emission = new Color(0.55f, 0.55f, 0.55f);
         // The quad repeats its texture every width along its length; show the portrait picture once.
         sceneMat.mainTextureScale = new Vector2(1, 190f / 338f);

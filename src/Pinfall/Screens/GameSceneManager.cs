@@ -327,7 +327,7 @@ public sealed class GameSceneManager : Behaviour
         int n = GameDate.adsCount;
         if (n != 0 && n % 3 == 0 && !GameDate.WhetherHasRateApp) ShowDialoge();
         else ShowGameOver();
-        GameDate.saveadsCount(n + 1);
+        GameDate.saveadsCount(GameDate.AddCapped(n, 1));
     }
 
     /// <summary>Tickets a game earns: a third of the score, 2 a spare, 5 a strike, −3 a miss; never below 0.</summary>
@@ -347,7 +347,7 @@ public sealed class GameSceneManager : Behaviour
         int score = int.TryParse(total, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 0;
         int t = TicketsEarned(score, spares, strikes, misses);
         if (GameOver_TicketsEarnCount != null) GameOver_TicketsEarnCount.text = NumberText.Of(t);
-        GameDate.saveTicketCount(t + GameDate.TicketCount);
+        GameDate.saveTicketCount(GameDate.AddCapped(GameDate.TicketCount, t));
         if (GameOver_BestScore != null) GameOver_BestScore.text = NumberText.Of(GameDate.bestScore);
         GameWindow_GameOver?.SetActive(true);
         if (sheet != null && sheet.IsNewBest) ShowNewBest();

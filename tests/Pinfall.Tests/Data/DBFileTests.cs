@@ -176,4 +176,60 @@ public class DBFileTests
         Assert.Equal(2, file.columnTypes!.Count);
         Assert.Null(file.data![0, 0]);
     }
+
+    static byte[] WithRecordCount(byte[] table, int records)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(table, records);
+        return table;
+    }
+
+    [Theory]
+    [InlineData("no columns and a hundred million rows", false)]
+    [InlineData("a million integer rows in eight bytes", false)]
+    [InlineData("forty rows of cells of unknown type", true)]
+    public void The_grid_a_header_claims_is_bounded_by_the_file_and_zero_byte_cells_are_valid(string table, bool valid)
+    {
+        using var world = new DataWorld();
+        world.StartDataManager();
+        var bytes = table switch
+        {
+            "no columns and a hundred million rows" => WithRecordCount(TableFile.Build(0, Array.Empty<(string, char)>(), _ => { }), 100_000_000),
+            "a million integer rows in eight bytes" => WithRecordCount(TableFile.Build(2, new[] { ("a", 'i') }, d => { d.WriteInt(1); d.WriteInt(2); }), 1_000_000),
+            _ => TableFile.Build(40, new[] { ("a", 'd'), ("b", 'q') }, _ => { }),
+        };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (file, console) = Load(world, bytes);
+        // Refused before the grid is made: no gigabytes asked for.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+        if (valid)
+        {
+            Assert.Equal("", console);
+            Assert.Null(file.loadError);
+            Assert.Equal(40, file.data!.GetLength(0));
+            Assert.All(file.data.Cast<object?>(), Assert.Null);
+        }
+        else
+        {
+            Assert.StartsWith("Error reading from t/table. Message = ", console);
+            Assert.Single(console.Trim().Split('\n'));
+            Assert.NotNull(file.loadError);
+            Assert.Null(file.data);
+        }
+    }
+
+    [Fact]
+    public void A_table_file_far_too_large_is_reported_in_its_one_line_and_never_read()
+    {
+        using var world = new DataWorld();
+        world.StartDataManager();
+        world.Place("t/huge", Array.Empty<byte>());
+        // A sparse file: its size is real, its blocks are not, so the test writes nothing near that much.
+        using (var fs = new FileStream(Path.Combine(world.DataPath, "Resources", "Data", "t", "huge.bytes"), FileMode.Open))
+            fs.SetLength(3L << 30);
+        var file = new DBFile<Row>();
+        string console = TableFile.CaptureConsole(() => file.init("t/huge"));
+        var line = Assert.Single(console.Trim().Split('\n'));
+        Assert.StartsWith("Error reading from t/huge. Message = the file is 3,221,225,472 bytes", line);
+        Assert.DoesNotContain(world.Log, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
 }

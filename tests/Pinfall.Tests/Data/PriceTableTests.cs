@@ -109,13 +109,15 @@ public class PriceTableTests
     }
 
     [Fact]
-    public void Without_a_price_table_init_leaves_the_shop_tables_as_they_were()
+    public void Without_a_price_table_every_shop_entry_is_unknown_never_free()
     {
         using var world = new DataWorld();
         world.StartDataManager();
         Assert.StartsWith("Error reading from package_data_prototype/P_ShopItemPrice. Message = ", world.StartupConsole);
         GameDate.init();
-        Assert.All(GameDate.ballSkinPrice, p => Assert.Equal(0, p));
+        foreach (var table in new[] { GameDate.ballSkinPrice, GameDate.planeSkinPrice, GameDate.WatchAdsCountRequireCurrentBall, GameDate.WatchAdsCountRequireCurrentPlane })
+            Assert.All(table, p => Assert.Equal(GameDate.PriceUnknown, p));
+        Assert.False(GameDate.ShopPricesKnown());
         // Every entry of the four tables asked for its row: 13 + 13 + 10 + 10.
         Assert.Equal(46, world.Log.Count(l => l.StartsWith("P_ShopItemPriceData表中未找到此item pid:")));
     }
