@@ -111,6 +111,24 @@ public sealed class WebLoader : AsyncOperation, IDisposable
         finally { done = true; }
     }
 
+    /// <summary>
+    /// The file:// URL of a local path, every name in it escaped, so that a folder called "a%41" or "x#y" is read
+    /// back as itself and not decoded into another one.
+    /// </summary>
+    public static string FileUrl(string localPath)
+    {
+        var parts = localPath.Replace('\\', '/').Split('/');
+        var url = new System.Text.StringBuilder("file://", localPath.Length + 16);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (i > 0) url.Append('/');
+            // A drive letter ("C:") starts the path of a Windows URL: file:///C:/x.
+            if (i == 0 && IsDrive(parts[0], 0)) url.Append('/').Append(parts[0]);
+            else url.Append(Uri.EscapeDataString(parts[i]));
+        }
+        return url.ToString();
+    }
+
     /// <summary>The local file a URL names, or null with the reason. Accepts "file:///p", "file://localhost/p",
     /// Windows forms ("file:///C:/p", "file://C:/p", "file://C:\p") and plain paths; %-escapes are decoded.</summary>
     internal static string? ToLocalPath(string url, out string? why)

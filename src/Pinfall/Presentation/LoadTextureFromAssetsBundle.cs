@@ -40,7 +40,7 @@ public sealed class LoadTextureFromAssetsBundle : Behaviour
     {
         RuntimePlatform.Android => "jar:file://" + dataPath + "!/assets/",
         RuntimePlatform.IPhonePlayer => dataPath + "/Raw/",
-        _ => "file://" + dataPath + "/StreamingAssets/",
+        _ => WebLoader.FileUrl(dataPath + "/StreamingAssets/"),
     };
 
     /// <summary>The loaded bundle, or null after one line saying which bundle failed; the hall then keeps its textures.</summary>

@@ -15,6 +15,7 @@ public static class HallUiBuilder
     public const int BallSkins = 13;
     public const int LaneSkins = 10;
     const float CellHeight = 172;
+    public const string PricesUnknownText = "Prices could not be read: skins cannot be bought now";
 
     /// <summary>Builds the UI root; the caller adds the hall controller once the materials are set.</summary>
     public static SceneObject Build()
@@ -130,6 +131,12 @@ public static class HallUiBuilder
         Sprite(bottomPart.transform, "Bar", "PanelLight", Vector2.Zero, new Vector2(360, 96), 104);
         Sprite(bottomPart.transform, "TicketIcon", "Icon_Ticket", new Vector2(-110, 0), new Vector2(70, 70), 105, type: UiSpriteType.Simple);
         Label(bottomPart.transform, "count", "0", new Vector2(40, 0), 48, 105, Gold, 220);
+
+        // Shown only when the price table could not be read: every locked skin then stays locked.
+        var unknown = Node(t, "PricesUnknown", new Vector2(0, -478));
+        Sprite(unknown.transform, "Back", "White", Vector2.Zero, new Vector2(720, 56), 106, Shade, UiSpriteType.Simple);
+        Label(unknown.transform, "Text", PricesUnknownText, Vector2.Zero, 28, 107, SoftInk, 700);
+        unknown.SetActive(false);
 
         w.GetComponent<Animation>()!.AddClip(new AnimationClip("GameWindow_Shop_Show")
             .Position("CenterPart", Key(0, 1000, 0), Key(0.45f, 0, 0, Ease.OutBack))

@@ -84,6 +84,8 @@ public sealed partial class HallSceneManager
         // The dialog stays tappable while it fades out: a second tap must not pay again for a skin already owned.
         if (!(ball ? GameDate.ballLock[i] : GameDate.planeLock[i])) return;
         int price = ball ? GameDate.ballSkinPrice[i] : GameDate.planeSkinPrice[i];
+        // A skin whose price the table did not give is never sold, least of all for nothing.
+        if (price == GameDate.PriceUnknown) return;
         if (GameDate.TicketCount >= price)
         {
             GameDate.saveTicketCount(GameDate.TicketCount - price);
@@ -124,7 +126,8 @@ public sealed partial class HallSceneManager
         {
             GameDate.saveWatchAdsCountHasDoneCurrentBall(i);
             SetVideoInfo(GameDate.watchAdsCountHasDoneCurrentBall, GameDate.WatchAdsCountRequireCurrentBall[i]);
-            if (GameDate.watchAdsCountHasDoneCurrentBall >= GameDate.WatchAdsCountRequireCurrentBall[i])
+            if (GameDate.WatchAdsCountRequireCurrentBall[i] != GameDate.PriceUnknown
+                && GameDate.watchAdsCountHasDoneCurrentBall >= GameDate.WatchAdsCountRequireCurrentBall[i])
             {
                 GameDate.saveBallLock(i);
                 RefreshShopBall();
@@ -136,7 +139,8 @@ public sealed partial class HallSceneManager
         {
             GameDate.saveWatchAdsCountHasDoneCurrentPlane(i);
             SetVideoInfo(GameDate.watchAdsCountHasDoneCurrentPlane, GameDate.WatchAdsCountRequireCurrentPlane[i]);
-            if (GameDate.watchAdsCountHasDoneCurrentPlane >= GameDate.WatchAdsCountRequireCurrentPlane[i])
+            if (GameDate.WatchAdsCountRequireCurrentPlane[i] != GameDate.PriceUnknown
+                && GameDate.watchAdsCountHasDoneCurrentPlane >= GameDate.WatchAdsCountRequireCurrentPlane[i])
             {
                 GameDate.savePlaneLock(i);
                 RefreshShopPlane();

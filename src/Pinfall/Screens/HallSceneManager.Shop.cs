@@ -15,6 +15,7 @@ public sealed partial class HallSceneManager
         if (Shop_BottomPart != null) Shop_BottomPart.alpha = 0.01f;
         if (Shop_CenterPart != null) Shop_CenterPart.localPosition = new Vector3(1000, 0, 0);
         Shop_InitInfo();
+        Shop_PricesUnknown?.SetActive(!GameDate.ShopPricesKnown());
         GameWindow_Shop?.SetActive(true);
         GameWindow_Shop?.GetComponent<Animation>()?.Play("GameWindow_Shop_Show");
     }

@@ -34,6 +34,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     UiButton? Shop_PlaneChooseBtn;
     UiSprite? Shop_PlaneChooseSprite;
     UiWidget? Shop_BottomPart;
+    SceneObject? Shop_PricesUnknown;
     UiButton? Shop_BackBtn;
     UiLabel? Shop_TicketsCount;
     int Shop_buyItemIndex;
@@ -139,6 +140,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
 
         var shop = GameWindow_Shop!.transform;
         Shop_BottomPart = Widget<UiWidget>(shop, "BottomPart");
+        Shop_PricesUnknown = GameUtility.FindDeepChild(shop.gameObject, "PricesUnknown")?.gameObject;
         Shop_CenterPart = GameUtility.FindDeepChild(shop.gameObject, "CenterPart");
         Shop_BallChooseBtn = Button(shop, "BallChooseBtn", Shop_BallChooseBtnClick);
         Shop_BallChooseSprite = Widget<UiSprite>(shop, "BallChooseBtn");

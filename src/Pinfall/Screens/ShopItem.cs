@@ -60,13 +60,15 @@ public abstract class ShopItem : Behaviour
     public void RefreshSelf(int index)
     {
         ItemIndex = index;
-        if (Price != null) Price.text = Prices[index].ToString(CultureInfo.InvariantCulture);
+        bool priced = Prices[index] != GameDate.PriceUnknown;
+        if (Price != null) Price.text = priced ? Prices[index].ToString(CultureInfo.InvariantCulture) : "?";
         if (Skin != null) Skin.spriteName = SpritePrefix + index.ToString(CultureInfo.InvariantCulture);
         bool locked = Locks[index];
         bool equipped = !locked && index == EquippedIndex;
         Tickets?.SetActive(locked);
         Price?.gameObject.SetActive(locked);
         BuyBtn?.gameObject.SetActive(locked);
+        if (BuyBtn != null) BuyBtn.isEnabled = priced;
         EquipBtn?.gameObject.SetActive(!locked && !equipped);
         Equipped?.SetActive(equipped);
     }
