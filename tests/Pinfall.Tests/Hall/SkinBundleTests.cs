@@ -73,6 +73,28 @@ public sealed class SkinBundleTests
         Assert.Same(hall.GuiDaoTex[1], Materials.Get("GuiDaoMat_NoMirror").mainTexture);
     }
 
+    [Theory]
+    [InlineData("pinfall-a%41b")]
+    [InlineData("pinfall #1 & 100% ok?")]
+    public void Bundles_load_from_a_folder_whose_name_looks_like_an_escape(string name)
+    {
+        string made = TestData.Make(lanes: 10, balls: 13, scenery: true, brokenBalls: false);
+        string folder = Path.Combine(Path.GetDirectoryName(made)!, name + "-" + Guid.NewGuid().ToString("N"));
+        Directory.Move(made, folder);
+        try
+        {
+            string url = LoadTextureFromAssetsBundle.PathFor(RuntimePlatform.LinuxPlayer, folder);
+            Assert.Equal(Path.Combine(folder, "StreamingAssets") + "/x", Pinfall.Engine.Assets.WebLoader.ToLocalPath(url + "x", out _));
+            using var w = new HallWorld(dataPath: folder);
+            w.WaitForSkins();
+            Assert.Equal("PlayerBall_12", w.Hall.PlayerBallTex[12]!.name);
+        }
+        finally
+        {
+            TestData.Delete(folder);
+        }
+    }
+
     [Fact]
     public void A_missing_or_broken_bundle_leaves_the_skins_as_they_were()
     {
