@@ -143,7 +143,7 @@ public static class UiKit
     public static void SaveNotice(Transform parent)
     {
         var holder = Node(parent, "SaveNotice");
-        var notice = Node(holder.transform, "Notice", new Vector2(0, -612));
+        var notice = Node(holder.transform, "SaveNoticeBar", new Vector2(0, -612));
         Sprite(notice.transform, "Back", "White", Vector2.Zero, new Vector2(720, 52), 900, Color.FromBytes(120, 16, 24, 220), UiSpriteType.Simple);
         Label(notice.transform, "Text", SaveNoticeText, Vector2.Zero, 28, 901, Ink, 700);
         notice.SetActive(false);
