@@ -6,7 +6,9 @@ namespace Pinfall.Tests.Faults;
 /// <summary>
 /// The game is killed (SIGKILL) at random moments while the bot plays and the save file is written.
 /// Every game the bot has announced was saved before the announcement, so the file must always parse
-/// and count at least those games. PINFALL_KILL_RUNS sets the number of kills (200 for the full run).
+/// and count at least those games (the bot announces a game only once its counts are on disk). At the end a
+/// clean start and exit leaves nothing but the save file. PINFALL_KILL_RUNS sets the number of kills (200 for
+/// the full run).
 /// </summary>
 public sealed class KillTests
 {
@@ -39,6 +41,8 @@ public sealed class KillTests
                 p.BeginErrorReadLine();
                 // Long enough for a whole game now and then, short enough to land in every kind of moment.
                 Thread.Sleep(rng.Next(1500, 5500));
+                // The lock a killed game held dies with it: every run must still be playing when it is killed.
+                Assert.False(p.HasExited, $"run {run}: the game ended by itself (exit {(p.HasExited ? p.ExitCode : 0)})");
                 p.Kill();
                 p.WaitForExit();
                 announcedTotal += Volatile.Read(ref announced);
@@ -50,6 +54,14 @@ public sealed class KillTests
                 Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
             }
             Assert.True(announcedTotal > 0, "the bot finished no game before the kills, so nothing was checked");
+
+            // A temporary file a kill left behind is removed by the next start; a clean exit leaves only the save.
+            using (var last = Process.Start(new ProcessStartInfo("dotnet", $"\"{game}\" --headless --frames 5 --prefs \"{prefs}\"") { UseShellExecute = false })!)
+            {
+                last.WaitForExit();
+                Assert.Equal(0, last.ExitCode);
+            }
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(dir), e => e.EndsWith(".tmp", StringComparison.Ordinal) || e.EndsWith(".lock", StringComparison.Ordinal));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
