@@ -30,10 +30,7 @@ public sealed class SaveWriter : IDisposable
     public string? Failure => failure;
 
     /// <summary>True while a snapshot handed over has not reached the disk.</summary>
-    public bool Pending
-    {
-        get { lock (gate) return written != submitted; }
-    }
+    public bool Pending => Volatile.Read(ref written) != Volatile.Read(ref submitted);
 
     public SaveWriter(string path, Action<string>? report = null)
     {
@@ -50,7 +47,7 @@ public sealed class SaveWriter : IDisposable
             bytes.CopyTo(pending);
             pendingLength = bytes.Length;
             hasPending = true;
-            submitted++;
+            Volatile.Write(ref submitted, submitted + 1);
             if (thread == null && !stopping)
             {
                 thread = new Thread(Run) { IsBackground = true, Name = "save writer " + Path.GetFileName(FilePath) };
@@ -97,7 +94,7 @@ public sealed class SaveWriter : IDisposable
             {
                 if (error == null)
                 {
-                    written = version;
+                    Volatile.Write(ref written, version);
                     retry = TimeSpan.Zero;
                     Monitor.PulseAll(gate);
                 }
