@@ -65,4 +65,36 @@ public sealed class KillTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_polite_stop_writes_the_last_changes_and_lets_go_of_the_save(string signal)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
+        string game = Path.Combine(AppContext.BaseDirectory, "Pinfall.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "pinfall-stop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string prefs = Path.Combine(dir, "prefs.json");
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet", $"\"{game}\" --headless --autoplay 100000 --prefs \"{prefs}\"")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi)!;
+            int announced = 0;
+            p.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("game ", StringComparison.Ordinal) == true) Interlocked.Increment(ref announced); };
+            p.BeginOutputReadLine();
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref announced) >= 2, TimeSpan.FromSeconds(60)), "the bot finished no games");
+            Process.Start("kill", $"-{signal} {p.Id}")!.WaitForExit();
+            Assert.True(p.WaitForExit(20_000), "the game did not stop");
+            Assert.Equal(0, p.ExitCode);
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(prefs));
+            Assert.True(doc.RootElement.GetProperty("Bowling_adsCount").GetProperty("v").GetInt32() >= Volatile.Read(ref announced));
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(dir), e => e.EndsWith(".tmp", StringComparison.Ordinal) || e.EndsWith(".lock", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

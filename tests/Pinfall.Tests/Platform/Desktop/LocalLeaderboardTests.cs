@@ -107,6 +107,32 @@ public sealed class LocalLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void A_board_file_that_is_a_folder_is_left_alone_and_the_boards_live_in_memory()
+    {
+        Directory.CreateDirectory(BoardPath);
+        File.WriteAllText(Path.Combine(BoardPath, "keep.txt"), "mine");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            using var w = World();
+            var layer = w.Layer!;
+            layer.Call("internalUpdateLeaderBoard", new[] { 1, 40 });
+            layer.Call("internalUpdateLeaderBoard", new[] { 1, 25 });
+            Assert.True(PlayerPrefs.Store.WaitUntilSaved(TimeSpan.FromSeconds(10)));
+            GameDate.internalPopLeaderBoard();
+            w.Step();
+            Assert.Equal(new[] { "40" }, w.Callbacks.Named("didPopLeaderBoardStrikeSuccess"));
+        }
+        finally { Console.SetError(old); }
+        Assert.Equal(new[] { Path.Combine(BoardPath, "keep.txt") }, Directory.GetFileSystemEntries(BoardPath));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir), e => Path.GetFileName(e).StartsWith(LocalLeaderboard.FileName + ".", StringComparison.Ordinal));
+        var told = err.ToString().Split('\n').Where(l => l.StartsWith("pinfall: ", StringComparison.Ordinal));
+        Assert.Contains("is a folder", Assert.Single(told));
+    }
+
+    [Fact]
     public void With_preferences_in_memory_the_boards_stay_in_memory()
     {
         using (var w = new NativeWorld())
