@@ -185,7 +185,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
         {
             sortedKeys.Clear();
             foreach (var k in values.Keys) sortedKeys.Add(k);
-            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeys.Sort(static (a, b) => string.CompareOrdinal(a, b));
             sortedKeysVersion = keySetVersion;
         }
         text.ResetWrittenCount();

@@ -40,6 +40,10 @@ public sealed class CommandLineTests
     [InlineData("--unknown")]
     [InlineData("--screenshot", "x.png")]
     [InlineData("--replays")]
+    [InlineData("--prefs", "")]
+    [InlineData("--prefs", "/")]
+    [InlineData("--frames", "5", "--screenshot", "")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
     public void Bad_arguments_exit_1_with_one_line_and_never_start(params string[] args)
     {
         var (code, seen, err) = Parse(args);
@@ -52,12 +56,13 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_arguments_reach_the_game()
     {
-        var (code, seen, _) = Parse("--headless", "--frames", "300", "--seed", "7", "--prefs", "p.json", "--autoplay", "2",
+        // --headless is the one option left out: a headless run takes no screenshot.
+        var (code, seen, _) = Parse("--frames", "300", "--seed", "7", "--prefs", "p.json", "--autoplay", "2",
             "--width", "800", "--height", "600", "--log", "--no-native", "--screenshot", "s.png", "--timing", "--replays");
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions
         {
-            Headless = true, Frames = 300, Seed = 7, PrefsPath = "p.json", Autoplay = 2,
+            Frames = 300, Seed = 7, PrefsPath = "p.json", Autoplay = 2,
             Width = 800, Height = 600, Log = true, NoNative = true, ScreenshotPath = "s.png", Timing = true, Replays = true,
         }, seen);
     }
