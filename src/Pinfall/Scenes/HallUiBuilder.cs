@@ -132,10 +132,11 @@ public static class HallUiBuilder
         Sprite(bottomPart.transform, "TicketIcon", "Icon_Ticket", new Vector2(-110, 0), new Vector2(70, 70), 105, type: UiSpriteType.Simple);
         Label(bottomPart.transform, "count", "0", new Vector2(40, 0), 48, 105, Gold, 220);
 
-        // Shown only when the price table could not be read: every locked skin then stays locked.
-        var unknown = Node(t, "PricesUnknown", new Vector2(0, -478));
-        Sprite(unknown.transform, "Back", "White", Vector2.Zero, new Vector2(720, 56), 106, Shade, UiSpriteType.Simple);
-        Label(unknown.transform, "Text", PricesUnknownText, Vector2.Zero, 28, 107, SoftInk, 700);
+        // Shown only when the price table could not be read: every locked skin then stays locked. It lies over the
+        // foot of the list (which scrolls out from under it), above the list's cells.
+        var unknown = Node(t, "PricesUnknown", new Vector2(0, -486));
+        Sprite(unknown.transform, "Back", "White", Vector2.Zero, new Vector2(720, 50), 140, Color.FromBytes(8, 14, 34, 235), UiSpriteType.Simple);
+        Label(unknown.transform, "Text", PricesUnknownText, Vector2.Zero, 27, 141, SoftInk, 700);
         unknown.SetActive(false);
 
         w.GetComponent<Animation>()!.AddClip(new AnimationClip("GameWindow_Shop_Show")
