@@ -26,6 +26,10 @@ public sealed class SaveWriter : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Writes tried that failed, since the writer was made.</summary>
+    internal int FailedTries => Volatile.Read(ref failedTries);
+    int failedTries;
+
     /// <summary>Why the last write failed while writes are failing; null while they land.</summary>
     public string? Failure => failure;
 
@@ -136,6 +140,7 @@ public sealed class SaveWriter : IDisposable
             if (failure == null)
                 report($"pinfall: could not save to {FilePath} ({e.Message}); progress is not being kept, trying again now and then.");
             failure = e.Message;
+            Interlocked.Increment(ref failedTries);
             return e.Message;
         }
     }

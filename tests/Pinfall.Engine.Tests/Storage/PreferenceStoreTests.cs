@@ -183,11 +183,15 @@ public sealed class PreferenceStoreTests : IDisposable
         var writer = new SaveWriter(File_, l => { lock (lines) lines.Add(l); });
         // A folder where the temporary file must go stops every write, even one made by root.
         Directory.CreateDirectory(File_ + ".tmp");
+        var started = DateTime.UtcNow;
         for (int frame = 0; frame < 300; frame++)
         {
             writer.Submit("{\"frame\":1}"u8);
             Thread.Sleep(1);
         }
+        // Every frame handed a save over; the writer tried again only after pauses of half a second and more.
+        double seconds = (DateTime.UtcNow - started).TotalSeconds;
+        Assert.InRange(writer.FailedTries, 1, 2 + (int)(seconds / 0.5));
         Assert.False(writer.WaitUntilWritten(TimeSpan.FromMilliseconds(50)));
         Assert.NotNull(writer.Failure);
         Assert.True(writer.Pending);
