@@ -17,9 +17,17 @@ public static class FileKind
             if (!File.Exists(path)) return null;
             return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "a device" : null;
         }
-        // The runtime's own stat shim reports the file type, which no public API does.
+        // The runtime's own stat shim reports the file type, which no public API does; a runtime without it
+        // still gets folders refused.
         Span<byte> status = stackalloc byte[StatusBytes];
-        if (LStat(path, ref MemoryMarshal.GetReference(status)) != 0) return null;
+        try
+        {
+            if (LStat(path, ref MemoryMarshal.GetReference(status)) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Directory.Exists(path) ? "a folder" : null;
+        }
         int mode = MemoryMarshal.Read<int>(status[ModeOffset..]) & TypeMask;
         return mode switch
         {
