@@ -180,7 +180,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Failing_saves_say_so_once_back_off_and_say_so_again_when_they_work()
     {
         var lines = new List<string>();
-        var writer = new SaveWriter(File_, l => { lock (lines) lines.Add(l); });
+        // Disposed even when an assertion fails, so its thread never writes into a folder the test has removed.
+        using var writer = new SaveWriter(File_, l => { lock (lines) lines.Add(l); });
         // A folder where the temporary file must go stops every write, even one made by root.
         Directory.CreateDirectory(File_ + ".tmp");
         var started = DateTime.UtcNow;
@@ -209,7 +210,6 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(2, lines.Count);
             Assert.Contains("works again", lines[1]);
         }
-        writer.Dispose();
     }
 
     [Fact]
