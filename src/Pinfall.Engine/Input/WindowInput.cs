@@ -45,6 +45,10 @@ public sealed class WindowInput : IInputSource
         into.keysHeld.Clear();
         foreach (var (key, code) in KeyMap)
             if (Raylib.IsKeyDown(key)) into.keysHeld.Add(code);
+        // A key pressed and let go between two polls is up again by now; raylib's queue of presses still has it.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            foreach (var (key, code) in KeyMap)
+                if ((int)key == pressed) into.keysHeld.Add(code);
         into.scrollDelta = Raylib.GetMouseWheelMove();
     }
 }
