@@ -16,7 +16,6 @@ public static class Input
     static readonly HashSet<KeyCode> frameKeys = new();
     static readonly HashSet<KeyCode> takenKeys = new();
     static readonly Touch[] touchBuffer = new Touch[1];
-    static bool wasDown;
     static Vector2 lastPointer;
     static int touchCountValue;
     static Vector3 accel;
@@ -78,7 +77,7 @@ public static class Input
         currentKeys.Clear();
         frameKeys.Clear();
         takenKeys.Clear();
-        wasDown = wasDownBefore = false;
+        wasDownBefore = false;
         batchStartDown = pressedSinceTicks = pointerDownNow = false;
         batchStartPointer = pointerNow = lastPointer = Vector2.Zero;
         frameScroll = scrollNow = 0;
@@ -111,7 +110,7 @@ public static class Input
     /// </summary>
     internal static void Tick(int index, int count)
     {
-        wasDownBefore = wasDown;
+        wasDownBefore = pointerDownNow;
         takenKeys.Clear();
         previousKeys.Clear();
         foreach (var k in currentKeys) previousKeys.Add(k);
@@ -119,24 +118,10 @@ public static class Input
         foreach (var k in frameKeys) currentKeys.Add(k);
 
         bool last = index == count - 1;
-        bool down;
-        Vector2 pos;
-        if (!batchStartDown && pressedSinceTicks)
-        {
-            // Began this frame: it starts where it was polled; a quick tap still lifts in the last tick.
-            down = raw.pointerDown || !last;
-            pos = raw.pointerPosition;
-        }
-        else if (batchStartDown)
-        {
-            down = raw.pointerDown || !last;
-            pos = Vector2.Lerp(batchStartPointer, raw.pointerPosition, (index + 1) / (float)count);
-        }
-        else
-        {
-            down = false;
-            pos = raw.pointerPosition;
-        }
+        // A touch held or begun in this frame lifts only in its last tick, so a quick tap still gets its Began.
+        bool down = (batchStartDown || pressedSinceTicks) && (raw.pointerDown || !last);
+        // A held touch moves from the last poll's position to this one's; one begun here starts where it was polled.
+        var pos = batchStartDown ? Vector2.Lerp(batchStartPointer, raw.pointerPosition, (index + 1) / (float)count) : raw.pointerPosition;
         pointerDownNow = down;
         pointerNow = pos;
         scrollNow = index == 0 ? frameScroll : 0;
@@ -155,7 +140,7 @@ public static class Input
 
     static void UpdateTouch(bool down, Vector2 pos)
     {
-        if (down && !wasDown)
+        if (down && !wasDownBefore)
         {
             touchBuffer[0] = new Touch { fingerId = 0, position = pos, deltaPosition = Vector2.Zero, phase = TouchPhase.Began };
             touchCountValue = 1;
@@ -166,14 +151,13 @@ public static class Input
             touchBuffer[0] = new Touch { fingerId = 0, position = pos, deltaPosition = delta, phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved };
             touchCountValue = 1;
         }
-        else if (wasDown)
+        else if (wasDownBefore)
         {
             // The finger lifted: the touch still counts this frame, in its Ended phase.
             touchBuffer[0] = new Touch { fingerId = 0, position = pos, deltaPosition = pos - lastPointer, phase = TouchPhase.Ended };
             touchCountValue = 1;
         }
         else touchCountValue = 0;
-        wasDown = down;
         lastPointer = pos;
     }
 

@@ -131,7 +131,7 @@ public sealed class GameLoop
         for (int i = 0; i < ticks; i++)
         {
             Tick(i, ticks);
-            // Waits for the end of a frame end with each tick; the last tick's after the frame is drawn.
+            // Sequences waiting for the end of a frame resume after each tick; the last tick's after the drawing.
             if (i < ticks - 1) coroutines.Resume(endOfFrame: true);
         }
 
