@@ -33,7 +33,8 @@ public sealed class RaylibBackend : IBackend
         if (WindowOpen) throw new InvalidOperationException("A Pinfall window is already open in this process.");
         if (framesPerSecond is < 0 or > 1000) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling on the window: the 3D picture brings its own (see SceneTarget), the interface needs none.
+        var flags = ConfigFlags.ResizableWindow;
         if (framesPerSecond == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);

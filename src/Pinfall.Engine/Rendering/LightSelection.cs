@@ -64,11 +64,26 @@ internal sealed class LightSelection
 
     internal LightSelection Copy()
     {
-        var c = new LightSelection { pointCount = pointCount, blobCount = blobCount };
-        pointPos.CopyTo(c.pointPos, 0);
-        pointColor.CopyTo(c.pointColor, 0);
-        blobs.CopyTo(c.blobs, 0);
-        blobShade.CopyTo(c.blobShade, 0);
+        var c = new LightSelection();
+        c.CopyFrom(this);
         return c;
     }
+
+    internal void CopyFrom(LightSelection o)
+    {
+        pointCount = o.pointCount;
+        blobCount = o.blobCount;
+        o.pointPos.CopyTo(pointPos, 0);
+        o.pointColor.CopyTo(pointColor, 0);
+        o.blobs.CopyTo(blobs, 0);
+        o.blobShade.CopyTo(blobShade, 0);
+    }
+
+    /// <summary>True when both choose the same lights and shadows, where they are and how strong (the padding aside).</summary>
+    internal bool SameAs(LightSelection o) =>
+        pointCount == o.pointCount && blobCount == o.blobCount
+        && pointPos.AsSpan(0, pointCount).SequenceEqual(o.pointPos.AsSpan(0, pointCount))
+        && pointColor.AsSpan(0, pointCount).SequenceEqual(o.pointColor.AsSpan(0, pointCount))
+        && blobs.AsSpan(0, blobCount).SequenceEqual(o.blobs.AsSpan(0, blobCount))
+        && blobShade.AsSpan(0, blobCount).SequenceEqual(o.blobShade.AsSpan(0, blobCount));
 }

@@ -27,6 +27,8 @@ public sealed class Mesh : IDisposable
     Mesh[]? self;
 
     public string name { get; set; } = "Mesh";
+    /// <summary>Counts the edits, so a drawn frame can tell the mesh is no longer what it drew.</summary>
+    internal int version;
 
     public Vector3[] vertices { get => vertexArray; set { vertexArray = value; Changed(); sphereStale = true; } }
     public Vector3[] normals { get => normalArray; set { normalArray = value; Changed(); } }
@@ -38,6 +40,7 @@ public sealed class Mesh : IDisposable
     void Changed()
     {
         gpuStale = true;
+        version++;
         if (sections == null) return;
         foreach (var part in sections) part.Dispose();
         sections = null;
@@ -63,7 +66,7 @@ public sealed class Mesh : IDisposable
         return (min, max);
     }
 
-    /// <summary>A sphere round the vertices in the mesh's own space (the box's centre and half-diagonal), kept until they change.</summary>
+    /// <summary>A sphere round the vertices in the mesh's own space (about the box's centre), kept until they change.</summary>
     internal (Vector3 center, float radius) BoundingSphere()
     {
         KeepBounds();
@@ -83,7 +86,10 @@ public sealed class Mesh : IDisposable
         var (min, max) = Bounds();
         sphereCenter = (min + max) * 0.5f;
         boxExtent = (max - min) * 0.5f;
-        sphereRadius = boxExtent.Length();
+        // The farthest vertex from the box's centre: for a ball that is its radius, not the box's half-diagonal.
+        float farthest = 0;
+        foreach (var v in vertexArray) farthest = MathF.Max(farthest, Vector3.DistanceSquared(v, sphereCenter));
+        sphereRadius = MathF.Sqrt(farthest);
         sphereStale = false;
     }
 

@@ -10,12 +10,16 @@ namespace Pinfall.Engine.Rendering;
 /// <summary>
 /// Draws every camera by depth: its mirrors first, then opaque surfaces, then see-through ones back to front.
 /// A mesh built of sections is drawn section by section. Each pass skips what lies outside its view, and a mirror
-/// what lies behind it; each draw is lit and shadowed only by the lights and shadows that reach it. Collections are
-/// reused from frame to frame, so a steady frame allocates nothing.
+/// what lies behind it; each draw is lit and shadowed only by the lights and shadows that reach it. The picture is
+/// kept off screen between frames and only the part where something changed is drawn again (a still scene costs
+/// one copy a frame). Collections are reused from frame to frame, so a steady frame allocates nothing.
 /// </summary>
 public sealed class RenderModule : IEngineModule
 {
     const float MirrorClipSlack = 0.01f;
+    // Pixels around a redrawn area: smoothed edges and the mirror image's filtered lookups reach that far.
+    const float ScreenMargin = 3f;
+    const float MirrorMargin = 2f;
 
     readonly List<Camera> cameras = new();
     readonly List<MeshRenderer> renderers = new();
@@ -33,6 +37,8 @@ public sealed class RenderModule : IEngineModule
     int[] drawRenderer = new int[64];
     Mesh[] drawMesh = new Mesh[64];
     Vector4[] worldSphere = new Vector4[64];
+    Vector3[] worldMin = new Vector3[64];
+    Vector3[] worldMax = new Vector3[64];
     readonly List<LightSelection> drawLights = new();
     readonly Vector4[] frustum = new Vector4[6];
     // Per mirror, parallel to `mirrors`: which target holds its image this pass.
@@ -52,6 +58,13 @@ public sealed class RenderModule : IEngineModule
     readonly Vector2[] blobShade = new Vector2[BlobShadow.MaxShadows];
 
     LitShader? shader;
+    GlEntryPoints? gl;
+    SceneTarget? sceneTarget;
+    readonly FrameDamage damage = new();
+    ViewShape[] viewShapes = new ViewShape[4];
+    // This frame redraws only part of the kept picture, inside these pixels.
+    bool partial;
+    (int x, int y, int w, int h) redrawn;
 
     public int RenderOrder => 0;
 
@@ -59,6 +72,10 @@ public sealed class RenderModule : IEngineModule
     public int DrawCalls { get; private set; }
     /// <summary>Mirror images drawn in the last frame.</summary>
     public int MirrorPasses { get; private set; }
+    /// <summary>Screen pixels drawn again in the last frame (all of them when nothing is kept between frames).</summary>
+    public long PixelsRedrawn { get; private set; }
+    /// <summary>When set, every frame is drawn whole, as if nothing were kept from the one before.</summary>
+    public bool RedrawEverything { get; set; }
 
     /// <summary>When set, each frame's passes and draws are kept, so a benchmark can issue the same frame by hand.</summary>
     internal bool RecordFrames;
@@ -82,6 +99,8 @@ public sealed class RenderModule : IEngineModule
         {
             shader = new LitShader();
             mirrorTargets.Clear(); // any old targets died with their window
+            sceneTarget = null;
+            gl = GlEntryPoints.Load();
         }
         // The first frame is drawn as soon as it can be; the shader's other variants follow one a frame.
         else shader!.WarmUpOne();
@@ -91,13 +110,21 @@ public sealed class RenderModule : IEngineModule
         RecordedDraws.Clear();
         DrawCalls = 0;
         MirrorPasses = 0;
+        PixelsRedrawn = 0;
         if (cameras.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
 
-        foreach (var cam in cameras) DrawCamera(cam, width, height);
+        var target = KeptPicture(width, height);
+        if (target == null)
+        {
+            partial = false;
+            PixelsRedrawn = (long)width * height;
+            foreach (var cam in cameras) DrawCamera(cam, width, height);
+        }
+        else RedrawChanged(target, width, height);
 
         // Hand the screen back to 2D drawing (UI, OnGUI) as raylib left it.
         Rlgl.DrawRenderBatchActive();
@@ -106,6 +133,85 @@ public sealed class RenderModule : IEngineModule
         Rlgl.SetCullFace(LitShader.CullBack);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        target?.Composite();
+    }
+
+    /// <summary>The off-screen picture for this size, made when first needed; null where the driver cannot keep one.</summary>
+    SceneTarget? KeptPicture(int width, int height)
+    {
+        if (gl == null) return null;
+        if (sceneTarget != null && sceneTarget.Width == width && sceneTarget.Height == height) return sceneTarget;
+        sceneTarget?.Dispose();
+        sceneTarget = SceneTarget.Create(gl, width, height);
+        // A driver that cannot make one will not make the next either: draw straight to the screen from now on.
+        if (sceneTarget == null) gl = null;
+        return sceneTarget;
+    }
+
+    void RedrawChanged(SceneTarget target, int width, int height)
+    {
+        MeasureDamage(width, height);
+        partial = !damage.Full;
+        redrawn = damage.Empty ? (0, 0, 0, 0) : damage.Pixels(width, height, ScreenMargin);
+        if (redrawn.w == 0) return;
+        PixelsRedrawn = (long)redrawn.w * redrawn.h;
+        target.Bind();
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(redrawn.x, redrawn.y, redrawn.w, redrawn.h);
+        }
+        // As the screen itself starts every frame.
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var cam in cameras) DrawCamera(cam, width, height);
+        if (partial) Rlgl.DisableScissorTest();
+        target.Resolve(redrawn.x, redrawn.y, redrawn.w, redrawn.h);
+    }
+
+    /// <summary>Compares this frame's views and draws with the last frame's to find what must be drawn again.</summary>
+    void MeasureDamage(int width, int height)
+    {
+        damage.Begin(width, height, RaylibBackend.ContextGeneration, RedrawEverything || RecordFrames);
+        var pass = BasePass();
+        int views = 0;
+        foreach (var cam in cameras)
+        {
+            var view = cam.ViewMatrix();
+            var projection = cam.ProjectionMatrix(width / (float)height);
+            var key = new ViewKey
+            {
+                viewProjection = view * projection, clear = cam.backgroundColor, clearFlags = cam.clearFlags,
+                mask = cam.cullingMask, ambient = pass.ambient, sunDirection = pass.sunDirection, sunColor = pass.sunColor,
+            };
+            var shape = new ViewShape { view = view, viewProjection = key.viewProjection, scale = new Vector2(projection.M11, projection.M22) };
+            AddView(key, shape, ref views);
+            foreach (var m in mirrors)
+            {
+                if ((cam.cullingMask & (1 << m.gameObject.layer)) == 0 || m.strength <= 0) continue;
+                var normal = Vector3.Normalize(m.transform.up);
+                shape.view = Reflection(normal, Vector3.Dot(normal, m.transform.position)) * view;
+                shape.viewProjection = key.viewProjection = shape.view * projection;
+                key.mask = cam.cullingMask & m.reflectLayers;
+                key.mirrorStrength = m.strength;
+                key.mirrorScale = m.resolutionScale;
+                AddView(key, shape, ref views);
+            }
+        }
+        var seen = viewShapes.AsSpan(0, views);
+        for (int d = 0; d < drawCount; d++)
+        {
+            int i = drawRenderer[d];
+            damage.Draw(DrawKey.Of(renderers[i], drawMesh[d], worldMatrix[i]), drawLights[d],
+                FrameDamage.ScreenBox(worldMin[d], worldMax[d], worldSphere[d], seen));
+        }
+        damage.End();
+    }
+
+    void AddView(in ViewKey key, in ViewShape shape, ref int views)
+    {
+        if (views == viewShapes.Length) Array.Resize(ref viewShapes, views * 2);
+        viewShapes[views++] = shape;
+        damage.View(key);
     }
 
     void Collect()
@@ -197,6 +303,8 @@ public sealed class RenderModule : IEngineModule
             Array.Resize(ref drawRenderer, size);
             Array.Resize(ref drawMesh, size);
             Array.Resize(ref worldSphere, size);
+            Array.Resize(ref worldMin, size);
+            Array.Resize(ref worldMax, size);
             sortKeys = new float[size];
             sortOrder = new int[size];
             transparentList = new int[size];
@@ -215,6 +323,8 @@ public sealed class RenderModule : IEngineModule
             MathF.Abs(m.M12) * extent.X + MathF.Abs(m.M22) * extent.Y + MathF.Abs(m.M32) * extent.Z,
             MathF.Abs(m.M13) * extent.X + MathF.Abs(m.M23) * extent.Y + MathF.Abs(m.M33) * extent.Z);
         worldSphere[d] = WorldSphere(part, m);
+        worldMin[d] = worldCenter - worldExtent;
+        worldMax[d] = worldCenter + worldExtent;
         var r = renderers[renderer];
         drawLights[d].Choose(worldCenter - worldExtent, worldCenter + worldExtent,
             pointPos.AsSpan(0, pointLights.Count), pointColor.AsSpan(0, pointLights.Count),
@@ -284,6 +394,12 @@ public sealed class RenderModule : IEngineModule
         var pass = BasePass();
 
         DrawMirrors(cam, view, projection, eye, pass, width, height);
+        // A mirror's pass left the kept picture; come back to it, and to the area being redrawn.
+        if (MirrorPasses > 0 && sceneTarget != null && gl != null)
+        {
+            sceneTarget.Bind();
+            if (partial) Rlgl.Scissor(redrawn.x, redrawn.y, redrawn.w, redrawn.h);
+        }
 
         switch (cam.clearFlags)
         {
@@ -342,6 +458,11 @@ public sealed class RenderModule : IEngineModule
             var reflect = Reflection(normal, plane.W);
             var mirroredEye = Vector3.Transform(eye, reflect);
             Raylib.BeginTextureMode(target);
+            if (partial)
+            {
+                var (x, y, w, h) = damage.Pixels(target.Texture.Width, target.Texture.Height, MirrorMargin);
+                Rlgl.Scissor(x, y, w, h);
+            }
             Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
             pass.eye = mirroredEye;
             pass.targetSize = new Vector2(target.Texture.Width, target.Texture.Height);
@@ -431,6 +552,7 @@ public sealed class RenderModule : IEngineModule
             var r = renderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (mirrorPass && mirrorOf[i] >= 0) continue; // a mirror does not see itself
+            if (partial && !damage.Touches(d)) continue;
             if (!Visible(d)) continue;
             var s = worldSphere[d];
             float distance = Vector3.DistanceSquared(eye, new Vector3(s.X, s.Y, s.Z));
@@ -488,9 +610,11 @@ public sealed class RenderModule : IEngineModule
         {
             foreach (var t in mirrorTargets)
                 if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+            sceneTarget?.Dispose();
             shader.Dispose();
         }
         mirrorTargets.Clear();
+        sceneTarget = null;
         shader = null;
     }
 }

@@ -72,6 +72,9 @@ public sealed class Texture2D : IDisposable
         return w is > 0 and <= MaxSide && h is > 0 and <= MaxSide;
     }
 
+    /// <summary>Counts the pixel replacements, so a drawn frame can tell the picture changed.</summary>
+    internal int version;
+
     public static Texture2D? FromFile(string path) =>
         File.Exists(path) ? FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path)) : null;
 
@@ -81,6 +84,7 @@ public sealed class Texture2D : IDisposable
         if (newRgba.Length != rgba.Length) throw new ArgumentException("Pixel data must keep the texture's size.", nameof(newRgba));
         rgba = newRgba;
         gpuStale = true;
+        version++;
     }
 
     /// <summary>The GPU texture; only call while a window exists.</summary>

@@ -68,13 +68,21 @@ public class WindowedRenderTests
         }
     }
 
+    // A still scene is kept from frame to frame; these counts are those of a frame drawn whole.
+    static GameLoop WholeFrames()
+    {
+        var loop = GameLoop.Create(new RaylibBackend(W, H, "Pinfall"), new MemoryPreferenceStore());
+        loop.GetModule<RenderModule>()!.RedrawEverything = true;
+        return loop;
+    }
+
     [SkippableFact]
     public void A_lit_textured_sphere_over_a_mirror_lane_renders_with_its_reflection()
     {
         RequireDisplay();
         var folder = Path.Combine(Path.GetTempPath(), "pinfall-render-" + Guid.NewGuid().ToString("N"), "nested");
         var path = Path.Combine(folder, "sphere.png");
-        var loop = GameLoop.Create(new RaylibBackend(W, H, "Pinfall"), new MemoryPreferenceStore());
+        var loop = WholeFrames();
         Vector3 sphereAt = new(-3, 3, 10), boxAt = new(5, 1, 36);
         Vector3 sphereScreen, boxScreen, mirrored, bare;
         try
@@ -175,7 +183,7 @@ public class WindowedRenderTests
     {
         RequireDisplay();
         var path = Path.Combine(Path.GetTempPath(), "pinfall-overlay-" + Guid.NewGuid().ToString("N") + ".png");
-        var loop = GameLoop.Create(new RaylibBackend(W, H, "Pinfall"), new MemoryPreferenceStore());
+        var loop = WholeFrames();
         try
         {
             // Full white ambient and no sun: surfaces show exactly their colour.
@@ -231,7 +239,7 @@ public class WindowedRenderTests
     public void Meshes_out_of_view_or_under_the_mirror_are_not_drawn()
     {
         RequireDisplay();
-        var loop = GameLoop.Create(new RaylibBackend(W, H, "Pinfall"), new MemoryPreferenceStore());
+        var loop = WholeFrames();
         try
         {
             var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };

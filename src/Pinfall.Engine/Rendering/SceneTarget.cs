@@ -1,0 +1,111 @@
+using Raylib_cs;
+
+namespace Pinfall.Engine.Rendering;
+
+/// <summary>
+/// The 3D picture kept between frames: drawn multisampled off screen, resolved into a texture and laid under the
+/// interface every frame. What did not change is simply not drawn again, and the interface on top is not paying
+/// for multisampling it does not need.
+/// </summary>
+internal sealed unsafe class SceneTarget : IDisposable
+{
+    public const int Samples = 4;
+
+    readonly GlEntryPoints gl;
+    uint samplesFbo, colorBuffer, depthBuffer, resolveFbo;
+    Raylib_cs.Texture2D image;
+
+    public int Width { get; }
+    public int Height { get; }
+
+    SceneTarget(GlEntryPoints gl, int width, int height)
+    {
+        this.gl = gl;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>A target of the given size, or null where the driver cannot make one.</summary>
+    public static SceneTarget? Create(GlEntryPoints gl, int width, int height)
+    {
+        var t = new SceneTarget(gl, width, height);
+        if (t.Build()) return t;
+        t.Dispose();
+        return null;
+    }
+
+    bool Build()
+    {
+        uint id;
+        gl.GenRenderbuffers(1, &id);
+        colorBuffer = id;
+        gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, colorBuffer);
+        gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, Samples, GlEntryPoints.Rgba8, Width, Height);
+        gl.GenRenderbuffers(1, &id);
+        depthBuffer = id;
+        gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, depthBuffer);
+        gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, Samples, GlEntryPoints.DepthComponent24, Width, Height);
+        gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, 0);
+
+        gl.GenFramebuffers(1, &id);
+        samplesFbo = id;
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, samplesFbo);
+        gl.FramebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Renderbuffer, colorBuffer);
+        gl.FramebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.DepthAttachment, GlEntryPoints.Renderbuffer, depthBuffer);
+        bool complete = gl.CheckFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
+
+        uint texture = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        image = new Raylib_cs.Texture2D { Id = texture, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        gl.GenFramebuffers(1, &id);
+        resolveFbo = id;
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, resolveFbo);
+        gl.FramebufferTexture2D(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Texture2D, texture, 0);
+        complete &= texture != 0 && gl.CheckFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+        return complete;
+    }
+
+    /// <summary>Directs drawing into the multisampled picture.</summary>
+    public void Bind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, samplesFbo);
+        Rlgl.Viewport(0, 0, Width, Height);
+    }
+
+    /// <summary>Resolves a rectangle of the multisampled picture into the kept texture and returns drawing to the screen.</summary>
+    public void Resolve(int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (w > 0 && h > 0)
+        {
+            gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, samplesFbo);
+            gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, resolveFbo);
+            gl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+        }
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+        Rlgl.Viewport(0, 0, Width, Height);
+    }
+
+    /// <summary>Copies the kept picture onto the whole screen, as it is (a straight copy: same size, no blending).</summary>
+    public void Composite()
+    {
+        Rlgl.DrawRenderBatchActive();
+        gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, resolveFbo);
+        gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, 0);
+        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+    }
+
+    public void Dispose()
+    {
+        uint id;
+        if (samplesFbo != 0) { id = samplesFbo; gl.DeleteFramebuffers(1, &id); }
+        if (resolveFbo != 0) { id = resolveFbo; gl.DeleteFramebuffers(1, &id); }
+        if (colorBuffer != 0) { id = colorBuffer; gl.DeleteRenderbuffers(1, &id); }
+        if (depthBuffer != 0) { id = depthBuffer; gl.DeleteRenderbuffers(1, &id); }
+        if (image.Id != 0) Rlgl.UnloadTexture(image.Id);
+        samplesFbo = resolveFbo = colorBuffer = depthBuffer = 0;
+        image = default;
+    }
+}
