@@ -217,14 +217,13 @@ internal sealed class FrameDamage
     public (int x, int y, int w, int h) Pixels(int targetWidth, int targetHeight, float margin)
     {
         var a = Area;
-        int x0 = (int)MathF.Floor((a.X + 1) * 0.5f * targetWidth - margin);
-        int y0 = (int)MathF.Floor((a.Y + 1) * 0.5f * targetHeight - margin);
-        int x1 = (int)MathF.Ceiling((a.Z + 1) * 0.5f * targetWidth + margin);
-        int y1 = (int)MathF.Ceiling((a.W + 1) * 0.5f * targetHeight + margin);
-        x0 = Math.Clamp(x0, 0, targetWidth);
-        y0 = Math.Clamp(y0, 0, targetHeight);
-        x1 = Math.Clamp(x1, 0, targetWidth);
-        y1 = Math.Clamp(y1, 0, targetHeight);
+        // Clipped while still in floating point: an unbounded side must not overflow the conversion.
+        int x0 = Edge(MathF.Floor((a.X + 1) * 0.5f * targetWidth - margin), targetWidth);
+        int y0 = Edge(MathF.Floor((a.Y + 1) * 0.5f * targetHeight - margin), targetHeight);
+        int x1 = Edge(MathF.Ceiling((a.Z + 1) * 0.5f * targetWidth + margin), targetWidth);
+        int y1 = Edge(MathF.Ceiling((a.W + 1) * 0.5f * targetHeight + margin), targetHeight);
         return x1 <= x0 || y1 <= y0 ? (0, 0, 0, 0) : (x0, y0, x1 - x0, y1 - y0);
     }
+
+    static int Edge(float pixel, int size) => (int)Math.Clamp(pixel, 0f, size);
 }
