@@ -9,6 +9,7 @@ namespace Pinfall.Bench;
 /// textures, mirror images and MSAA, and none of the game's or the engine's own work. With the game's shader (its
 /// uniforms set as the renderer sets them) it shows what the engine adds; with raylib's plain default shader
 /// (texture × colour, no lighting) it shows what the triangles and pixels alone cost, the floor for the shading.
+/// Like the game, it draws multisampled off screen and copies the resolved picture to the screen.
 /// </summary>
 sealed unsafe class BareFrameReplay : IDisposable
 {
@@ -20,6 +21,7 @@ sealed unsafe class BareFrameReplay : IDisposable
     readonly Raylib_cs.Texture2D[] textures;
     readonly Raylib_cs.Texture2D white;
     readonly RenderTexture2D[] mirrors;
+    readonly SceneTarget target;
 
     public int Draws => draws.Length;
 
@@ -35,6 +37,8 @@ sealed unsafe class BareFrameReplay : IDisposable
         white = Raylib.LoadTextureFromImage(pixel);
         Raylib.UnloadImage(pixel);
         textures = draws.Select(d => d.Material.mainTexture?.GetGpuTexture() ?? white).ToArray();
+        target = SceneTarget.Create(GlEntryPoints.Load() ?? throw new InvalidOperationException("no GL entry points for an off-screen picture"),
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? throw new InvalidOperationException("no off-screen picture");
         int images = passes.Length == 0 ? 0 : passes.Max(p => p.IntoMirror) + 1;
         mirrors = new RenderTexture2D[images];
         foreach (var p in passes)
@@ -48,6 +52,8 @@ sealed unsafe class BareFrameReplay : IDisposable
     public void Frame()
     {
         Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        target.Bind();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         int next = 0;
         for (int p = 0; p < passes.Length; p++)
@@ -69,8 +75,14 @@ sealed unsafe class BareFrameReplay : IDisposable
             for (; next < draws.Length && draws[next].Pass == p; next++) Draw(next);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
-            if (pass.IntoMirror >= 0) Raylib.EndTextureMode();
+            if (pass.IntoMirror >= 0)
+            {
+                Raylib.EndTextureMode();
+                target.Bind();
+            }
         }
+        target.Resolve(0, 0, target.Width, target.Height);
+        target.Composite();
         Raylib.EndDrawing();
     }
 
@@ -95,6 +107,7 @@ sealed unsafe class BareFrameReplay : IDisposable
         foreach (var t in mirrors)
             if (t.Id != 0) Raylib.UnloadRenderTexture(t);
         Raylib.UnloadTexture(white);
+        target.Dispose();
         probe?.Dispose();
         if (!plain) return;
         // UnloadMaterial frees a map's texture unless it is raylib's own; the game's textures are not ours to free.

@@ -98,7 +98,7 @@ public sealed class RaylibBackend : IBackend
     public void Draw(Action drawFrame)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The renderer covers the whole screen, with its picture or with black: clearing here would be paid twice.
         drawFrame();
         if (screenshotPath != null)
         {

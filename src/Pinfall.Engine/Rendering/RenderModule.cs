@@ -111,7 +111,12 @@ public sealed class RenderModule : IEngineModule
         DrawCalls = 0;
         MirrorPasses = 0;
         PixelsRedrawn = 0;
-        if (cameras.Count == 0) return;
+        // The screen starts black under the interface, unless the kept picture is copied over all of it.
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -120,6 +125,7 @@ public sealed class RenderModule : IEngineModule
         var target = KeptPicture(width, height);
         if (target == null)
         {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
             partial = false;
             PixelsRedrawn = (long)width * height;
             foreach (var cam in cameras) DrawCamera(cam, width, height);
