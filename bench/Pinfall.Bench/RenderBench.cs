@@ -94,6 +94,9 @@ public sealed unsafe class RenderBench : IFigureBench
             var scene = Build();
             var bare = new BareRenderer(scene);
             var clock = new Stopwatch();
+            var module = loop.GetModule<RenderModule>()!;
+            // Against bare raylib the engine draws every frame whole; what a still scene costs it is measured after.
+            module.RedrawEverything = true;
 
             for (int i = 0; i < Warmup; i++) { loop.Step(); bare.Frame(); }
             var engineTimes = new List<double>();
@@ -116,7 +119,6 @@ public sealed unsafe class RenderBench : IFigureBench
             }
             var (em, ep) = Stats(engineTimes);
             var (bm, bp) = Stats(bareTimes);
-            var module = loop.GetModule<RenderModule>()!;
             table.Add(Name, "renderer", Rlgl.GetVersion() + " " + Raylib.GetRenderWidth() + "×" + Raylib.GetRenderHeight());
             table.Add(Name, "draws per frame (engine: screen + mirror)", $"{module.DrawCalls} (mirror passes {module.MirrorPasses})");
             table.Add(Name, "engine frame (median / p99)", $"{em:0.000} ms / {ep:0.000} ms");
@@ -125,6 +127,20 @@ public sealed unsafe class RenderBench : IFigureBench
             table.Add(Name, "engine / bare (p99)", $"{ep / bp:0.00}");
             double bytes = Measure.BytesPerCall(loop.Step, warmup: 20, calls: 300);
             table.Add(Name, "managed bytes per engine frame", $"{bytes:0.0}", "0");
+
+            // The same still scene kept from frame to frame: nothing is drawn again, the kept picture is copied.
+            module.RedrawEverything = false;
+            for (int i = 0; i < Warmup; i++) loop.Step();
+            var keptTimes = new List<double>();
+            for (int i = 0; i < FramesPerBlock * Blocks; i++)
+            {
+                clock.Restart();
+                loop.Step();
+                keptTimes.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            var (km, kp) = Stats(keptTimes);
+            table.Add(Name, "engine frame of the still scene, kept between frames (median / p99; draws)", $"{km:0.000} ms / {kp:0.000} ms; {module.DrawCalls}");
+            table.Add(Name, "managed bytes per kept frame", $"{Measure.BytesPerCall(loop.Step, warmup: 20, calls: 300):0.0}", "0");
 
             // The pacer, on frames cheaper than the target: asked for 100 a second, they should come 10 ms apart.
             backend.FrameRateCap = 100;
@@ -169,10 +185,14 @@ public sealed unsafe class RenderBench : IFigureBench
         readonly Matrix4x4[] transforms;
         readonly Material[] materials;
         readonly LightSelection[] lights;
+        readonly SceneTarget picture;
 
         public BareRenderer(Scene scene)
         {
             this.scene = scene;
+            // Drawn multisampled off screen and copied to the screen, as the engine draws.
+            picture = SceneTarget.Create(GlEntryPoints.Load() ?? throw new InvalidOperationException("no GL entry points for an off-screen picture"),
+                Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? throw new InvalidOperationException("no off-screen picture");
             // The engine's shader, compiled a second time so nothing is shared with the engine's state.
             probe = new LitShader();
             mirror = Raylib.LoadRenderTexture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -223,6 +243,7 @@ public sealed unsafe class RenderBench : IFigureBench
             };
 
             Raylib.BeginDrawing();
+            picture.Bind();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
 
             Raylib.BeginTextureMode(mirror);
@@ -233,12 +254,15 @@ public sealed unsafe class RenderBench : IFigureBench
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
 
+            picture.Bind();
             Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
             Raylib.BeginMode3D(cam);
             probe.SetPass(pass);
             DrawOne(0, 0.35f, mirror.Texture);
             for (int i = 1; i < meshes.Length; i++) DrawOne(i, 0, default);
             Raylib.EndMode3D();
+            picture.Resolve(0, 0, picture.Width, picture.Height);
+            picture.Composite();
             Raylib.EndDrawing();
         }
 
@@ -248,6 +272,7 @@ public sealed unsafe class RenderBench : IFigureBench
         public void Dispose()
         {
             Raylib.UnloadRenderTexture(mirror);
+            picture.Dispose();
             probe.Dispose();
         }
     }
