@@ -22,7 +22,12 @@ public static class CarrySweep
     static readonly float[] holds = { 0, 15, 30, 45, 60, 75, 90, 105, 120, 135, 150, 165, 180, 195, 210, 225, 240 };
     /// <summary>Tilt steers the ball between z = −330 and z = −6.</summary>
     const float SteerStartZ = -330f, SteerEndZ = -6f;
-    const float Rise = 120f;
+    /// <summary>
+    /// Flicks of 78 to 90 pixels in a frame give forces of 4870 to 5000: speeds that differ by a few percent, so the
+    /// ball passes the speed-up zone's ticks at every phase, as a player's throws do (at one speed every throw would get
+    /// the same number of boosts, and the table would show that count rather than the pins).
+    /// </summary>
+    const float RiseFrom = 78f, RiseTo = 90f;
 
     public static void Run(FigureTable table, ThrowRig rig, string? throwsSetting)
     {
@@ -33,7 +38,7 @@ public static class CarrySweep
             for (int j = 0; j < holds.Length; j++)
             {
                 rig.FreshRack();
-                var o = rig.Throw(Plan(sides[i], holds[j]));
+                var o = rig.Throw(Plan(sides[i], holds[j], (RiseFrom + RiseTo) * 0.5f));
                 map[i, j] = (o.EntryX, o.EntryAngle);
             }
 
@@ -51,8 +56,9 @@ public static class CarrySweep
                     float x = Boards.XOf(boards[b] + (float)(random.NextDouble() - 0.5) * 0.5f);
                     float angle = a + (float)(random.NextDouble() - 0.5);
                     if (!Invert(map, x, angle, out float side, out float hold)) { unreachable++; continue; }
+                    float rise = RiseFrom + (float)random.NextDouble() * (RiseTo - RiseFrom);
                     rig.FreshRack();
-                    var o = rig.Throw(Plan(side, hold));
+                    var o = rig.Throw(Plan(side, hold, rise));
                     if (o.EscapeFrames > 0) escapes++;
                     if (!o.Judged) unjudged++;
                     int cb = (int)MathF.Round((Boards.Of(o.EntryX) - boards[0]) * 2f);
@@ -81,7 +87,7 @@ public static class CarrySweep
         PrintGrid(strikes, counts, leaves);
     }
 
-    static ThrowPlan Plan(float side, float hold) => new(MathF.Min(side, 80f), Rise,
+    static ThrowPlan Plan(float side, float hold, float rise) => new(MathF.Min(side, 80f), rise,
         RightUntilZ: side > 80f ? SteerStartZ + 0.6f * (side - 80f) : float.NegativeInfinity,
         LeftFromZ: hold <= 0 ? float.PositiveInfinity : SteerEndZ - hold);
 
