@@ -42,32 +42,10 @@ public static class CarrySweep
                 map[i, j] = (o.EntryX, o.EntryAngle);
             }
 
-        var strikes = new int[boards.Length, Angles];
-        var counts = new int[boards.Length, Angles];
-        var leaves = new Dictionary<int, int>[boards.Length, Angles];
-        for (int b = 0; b < boards.Length; b++)
-            for (int a = 0; a < Angles; a++) leaves[b, a] = new Dictionary<int, int>();
-        var random = new Random(2024);
-        int missed = 0, unreachable = 0, escapes = 0, unjudged = 0;
-        for (int b = 0; b < boards.Length; b++)
-            for (int a = 0; a < Angles; a++)
-                for (int k = 0; k < perCell; k++)
-                {
-                    float x = Boards.XOf(boards[b] + (float)(random.NextDouble() - 0.5) * 0.5f);
-                    float angle = a + (float)(random.NextDouble() - 0.5);
-                    if (!Invert(map, x, angle, out float side, out float hold)) { unreachable++; continue; }
-                    float rise = RiseFrom + (float)random.NextDouble() * (RiseTo - RiseFrom);
-                    rig.FreshRack();
-                    var o = rig.Throw(Plan(side, hold, rise));
-                    if (o.EscapeFrames > 0) escapes++;
-                    if (!o.Judged) unjudged++;
-                    int cb = (int)MathF.Round((Boards.Of(o.EntryX) - boards[0]) * 2f);
-                    int ca = (int)MathF.Round(o.EntryAngle);
-                    if (cb < 0 || cb >= boards.Length || ca < 0 || ca >= Angles) { missed++; continue; }
-                    counts[cb, ca]++;
-                    if (o.Strike) strikes[cb, ca]++;
-                    else leaves[cb, ca][o.StandingMask] = leaves[cb, ca].GetValueOrDefault(o.StandingMask) + 1;
-                }
+        var all = new Tally();
+        AimCells(rig, map, new Random(2024), perCell, 0, boards.Length - 1, 0, Angles - 1, RiseFrom, RiseTo, all);
+        var (strikes, counts, leaves) = (all.strikes, all.counts, all.leaves);
+        var (missed, unreachable, escapes, unjudged) = (all.missed, all.unreachable, all.escapes, all.unjudged);
 
         string name = $"carry ({perCell} aimed per cell, {F(clock.Elapsed.TotalSeconds, "0")} s)";
         table.Add("throws", name + ": aims the grid cannot reach / throws that went outside every cell / with escapes / never judged", $"{unreachable} / {missed} / {escapes} / {unjudged}", "(cells out of the keys' reach) / few / 0 / 0");
@@ -85,6 +63,60 @@ public static class CarrySweep
             table.Add("throws", $"{name}: board {F(boards[b], "0.0")}, strike % (throws) most common leave", row.ToString());
         }
         PrintGrid(strikes, counts, leaves);
+
+        // The same pocket cells with every ball thrown at one flick: how much the table hangs on the ball's speed.
+        var atOne = new StringBuilder();
+        foreach (float rise in oneFlicks)
+        {
+            var one = new Tally();
+            var random = new Random(2025);
+            AimCells(rig, map, random, perCell, BoardIndex(17f), BoardIndex(18f), 4, 6, rise, rise, one);
+            AimCells(rig, map, random, perCell, BoardIndex(17f), BoardIndex(18f), 0, 1, rise, rise, one);
+            if (atOne.Length > 0) atOne.Append("; ");
+            atOne.Append(F(rise, "0")).Append(": ").Append(Rate(one.strikes, one.counts, 17f, 18f, 4, 6)).Append(" / ").Append(Rate(one.strikes, one.counts, 17f, 18f, 0, 1));
+        }
+        table.Add("throws", name + ": pocket (boards 17–18) at 4–6° / at 0–1°, every ball at one flick of (pixels)", atOne.ToString());
+    }
+
+    /// <summary>Flicks for the one-speed runs: the ends and middle of the table's range, and one a pixel short of its top.</summary>
+    static readonly float[] oneFlicks = { RiseFrom, (RiseFrom + RiseTo) * 0.5f, RiseTo - 1f, RiseTo };
+
+    /// <summary>What the aimed throws of a set of cells did.</summary>
+    sealed class Tally
+    {
+        public readonly int[,] strikes = new int[boards.Length, Angles], counts = new int[boards.Length, Angles];
+        public readonly Dictionary<int, int>[,] leaves = new Dictionary<int, int>[boards.Length, Angles];
+        public int missed, unreachable, escapes, unjudged;
+
+        public Tally()
+        {
+            for (int b = 0; b < boards.Length; b++)
+                for (int a = 0; a < Angles; a++) leaves[b, a] = new Dictionary<int, int>();
+        }
+    }
+
+    /// <summary>Aims <paramref name="perCell"/> throws at random points of every cell in the ranges, flicked between the two rises, and bins each by where it went.</summary>
+    static void AimCells(ThrowRig rig, (float x, float angle)[,] map, Random random, int perCell, int boardFrom, int boardTo, int angleFrom, int angleTo, float riseFrom, float riseTo, Tally tally)
+    {
+        for (int b = boardFrom; b <= boardTo; b++)
+            for (int a = angleFrom; a <= angleTo; a++)
+                for (int k = 0; k < perCell; k++)
+                {
+                    float x = Boards.XOf(boards[b] + (float)(random.NextDouble() - 0.5) * 0.5f);
+                    float angle = a + (float)(random.NextDouble() - 0.5);
+                    if (!Invert(map, x, angle, out float side, out float hold)) { tally.unreachable++; continue; }
+                    float rise = riseFrom + (float)random.NextDouble() * (riseTo - riseFrom);
+                    rig.FreshRack();
+                    var o = rig.Throw(Plan(side, hold, rise));
+                    if (o.EscapeFrames > 0) tally.escapes++;
+                    if (!o.Judged) tally.unjudged++;
+                    int cb = (int)MathF.Round((Boards.Of(o.EntryX) - boards[0]) * 2f);
+                    int ca = (int)MathF.Round(o.EntryAngle);
+                    if (cb < 0 || cb >= boards.Length || ca < 0 || ca >= Angles) { tally.missed++; continue; }
+                    tally.counts[cb, ca]++;
+                    if (o.Strike) tally.strikes[cb, ca]++;
+                    else tally.leaves[cb, ca][o.StandingMask] = tally.leaves[cb, ca].GetValueOrDefault(o.StandingMask) + 1;
+                }
     }
 
     static ThrowPlan Plan(float side, float hold, float rise) => new(MathF.Min(side, 80f), rise,
