@@ -6,6 +6,8 @@ namespace Pinfall.Tests.Gameplay;
 /// <summary>
 /// Pin carry has the sport's shape at fixed throws (a fast swipe a little right, then the left tilt key held over the last
 /// stretch before the pins): into the pocket at an angle strikes, straight into it does not; light hits leave the 10, high ones the 4.
+/// Every throw is the same full-force flick: these guard the tuning at that one speed, where the pins show this shape;
+/// the carry bench shows that over a range of speeds they do not.
 /// </summary>
 [Collection("Engine")]
 public sealed class CarryTests
