@@ -15,6 +15,9 @@ public static class AtomicFile
         RefuseUnlessRegular(path);
         string tmp = TempPath(path);
         RefuseUnlessRegular(tmp);
+        // The save itself may be a link the player made; the temporary file never is, and writing through one
+        // would overwrite whatever it points at.
+        if (new FileInfo(tmp).LinkTarget != null) throw new IOException($"{tmp} is a link, not a regular file");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         try
         {

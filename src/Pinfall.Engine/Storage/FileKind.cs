@@ -9,20 +9,30 @@ namespace Pinfall.Engine.Storage;
 public static class FileKind
 {
     /// <summary>Null when the path is a regular file or names nothing yet; otherwise what it is, e.g. "a folder".</summary>
-    public static string? NotRegular(string path)
+    public static string? NotRegular(string path) => OperatingSystem.IsWindows() ? OnWindows(path) : OnUnix(path, null);
+
+    /// <summary>
+    /// The same, with the path also given as null-terminated UTF-8, so a regular file or a missing one is told
+    /// without allocating.
+    /// </summary>
+    public static string? NotRegular(string path, byte[] encoded) => OperatingSystem.IsWindows() ? OnWindows(path) : OnUnix(path, encoded);
+
+    static string? OnWindows(string path)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            if (Directory.Exists(path)) return "a folder";
-            if (!File.Exists(path)) return null;
-            return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "a device" : null;
-        }
+        if (Directory.Exists(path)) return "a folder";
+        if (!File.Exists(path)) return null;
+        return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "a device" : null;
+    }
+
+    static string? OnUnix(string path, byte[]? encoded)
+    {
         // The runtime's own stat shim reports the file type, which no public API does; a runtime without it
         // still gets folders refused.
         Span<byte> status = stackalloc byte[StatusBytes];
         try
         {
-            if (LStat(path, ref MemoryMarshal.GetReference(status)) != 0) return null;
+            ref byte result = ref MemoryMarshal.GetReference(status);
+            if ((encoded != null ? LStat(ref encoded[0], ref result) : LStat(path, ref result)) != 0) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -58,4 +68,7 @@ public static class FileKind
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
     static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte status);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
+    static extern int LStat(ref byte path, ref byte status);
 }

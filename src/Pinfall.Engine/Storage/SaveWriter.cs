@@ -23,6 +23,7 @@ public sealed class SaveWriter : IDisposable
     Thread? thread;
     volatile string? failure;
     readonly Action<string> report;
+    readonly AtomicFileTarget target;
 
     public string FilePath { get; }
 
@@ -39,6 +40,7 @@ public sealed class SaveWriter : IDisposable
     public SaveWriter(string path, Action<string>? report = null)
     {
         FilePath = path;
+        target = new AtomicFileTarget(path);
         this.report = report ?? Console.Error.WriteLine;
     }
 
@@ -127,7 +129,7 @@ public sealed class SaveWriter : IDisposable
     {
         try
         {
-            AtomicFile.Write(FilePath, writing.AsSpan(0, length));
+            target.Write(writing.AsSpan(0, length));
             if (failure != null)
             {
                 failure = null;

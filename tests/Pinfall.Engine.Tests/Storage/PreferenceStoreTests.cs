@@ -134,8 +134,50 @@ public sealed class PreferenceStoreTests : IDisposable
         if (kind == "folder") Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
         // The writer and the mover refuse the same paths, so nothing else ever replaces or renames them either.
         Assert.Throws<IOException>(() => AtomicFile.Write(path, "{}"u8));
+        Assert.Throws<IOException>(() => new AtomicFileTarget(path).Write("{}"u8));
         Assert.Throws<IOException>(() => AtomicFile.MoveAside(path));
         Assert.Equal(named, FileKind.NotRegular(path));
+    }
+
+    [SkippableTheory]
+    [InlineData("nothing")]
+    [InlineData("no folder yet")]
+    [InlineData("stale file")]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public void A_repeated_write_lands_whole_and_never_opens_what_holds_the_temporary_name(string atTemp)
+    {
+        Skip.If(OperatingSystem.IsWindows() && atTemp is "fifo" or "link", "FIFOs and links are made with POSIX tools here");
+        string path = atTemp == "no folder yet" ? Path.Combine(dir, "new", "prefs.json") : File_;
+        string tmp = AtomicFile.TempPath(path), other = Path.Combine(dir, "other.txt");
+        File.WriteAllText(other, "not ours");
+        switch (atTemp)
+        {
+            case "stale file": File.WriteAllText(tmp, "{\"half"); break;
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", tmp)!.WaitForExit(); break;
+            case "link": File.CreateSymbolicLink(tmp, other); break;
+        }
+        var target = new AtomicFileTarget(path);
+        bool refused = atTemp is "fifo" or "link";
+        for (int n = 1; n <= 3; n++)
+        {
+            Exception? thrown = null;
+            // A FIFO opened for writing waits for a reader for ever, so the write runs where a hang shows.
+            var write = new Thread(() => thrown = Record.Exception(() => target.Write(System.Text.Encoding.UTF8.GetBytes($"{{\"n\":{n}}}")))) { IsBackground = true };
+            write.Start();
+            Assert.True(write.Join(TimeSpan.FromSeconds(10)), "the write hung");
+            if (refused)
+            {
+                Assert.IsType<IOException>(thrown);
+                Assert.False(File.Exists(path));
+                continue;
+            }
+            Assert.Null(thrown);
+            Assert.Equal($"{{\"n\":{n}}}", File.ReadAllText(path));
+            Assert.False(File.Exists(tmp));
+        }
+        Assert.Equal("not ours", File.ReadAllText(other));
+        if (refused) Assert.True(File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null, "what held the temporary name was removed");
     }
 
     [Fact]
