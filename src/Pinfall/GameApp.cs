@@ -26,13 +26,15 @@ public static class GameApp
         IBackend backend;
         IInputSource? input;
         // Opening the window takes a few hundred milliseconds in which the main thread only waits: compile code, find
-        // the sound output and decode the atlas (the biggest picture the first frame needs) on other threads meanwhile.
+        // the sound output, decode the atlas (the biggest picture the first frame needs) and read the font's metrics on
+        // other threads meanwhile.
         if (!options.Headless)
         {
             JitWarmup.Start();
             AudioDevice.OpenInBackground();
         }
         UiAtlas.Preload();
+        UiFont.Preload();
         Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
         if (options.Headless)
             backend = new HeadlessBackend(options.Width, options.Height, framesPerSecond: options.FramesPerSecond ?? HeadlessBackend.DefaultFramesPerSecond);

@@ -55,6 +55,15 @@ public sealed class UiFont : IDisposable
     /// <summary>Loads a packaged font by resource path without extension (".ttf" is added).</summary>
     public static UiFont? Load(string path) => FromFile(Path.Combine(Resources.Root, path + ".ttf"));
 
+    static (Task<UiFont?> task, string root)? preloading;
+
+    /// <summary>Starts reading the default font on a worker thread (while the window opens); the first use of <see cref="Default"/> takes the result.</summary>
+    public static void Preload()
+    {
+        if (defaultTried || preloading != null) return;
+        preloading = (Task.Run(() => Load(DefaultPath)), Application.dataPath);
+    }
+
     /// <summary>The font every label without its own uses: Resources/Fonts/Lato-Bold.ttf, or approximate metrics when it is missing.</summary>
     public static UiFont Default
     {
@@ -71,7 +80,9 @@ public sealed class UiFont : IDisposable
                 {
                     defaultTried = true;
                     defaultRoot = Application.dataPath;
-                    defaultFont = Load(DefaultPath);
+                    var early = preloading;
+                    preloading = null;
+                    defaultFont = early is { } e && e.root == defaultRoot ? e.task.GetAwaiter().GetResult() : Load(DefaultPath);
                     if (defaultFont is not { canDraw: true })
                         Debug.LogProblem($"The UI font {DefaultPath}.ttf cannot be used ({defaultFont?.problem ?? "it is missing"}); text is laid out approximately and not drawn.");
                 }
