@@ -23,6 +23,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Taps "Replay" whenever it is offered and "Best throw" at every game over, and watches them to the end.</summary>
     public bool watchReplays;
 
+    /// <summary>How long a game over waits for its save; a save is on disk in milliseconds, a failing one is not waited for.</summary>
+    static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(5);
+
     int gamesPlayed;
     int totalScore;
     int strikeChances, strikes, spareChances, spares;
@@ -71,9 +74,15 @@ public sealed class AutoplayBot : Behaviour
         if (UiLocator.IsShown("GameWindow_Dialoge")) { Tap("CancelBtn"); return; }
         if (UiLocator.IsShown("GameWindow_GameOver"))
         {
-            // A game is announced only once its counts are on disk, so a kill after the line never loses it.
-            if (!gameRecorded && PlayerPrefs.Store.Saving) return;
-            if (!gameRecorded) RecordGame();
+            if (!gameRecorded)
+            {
+                // A game is announced only once its counts are on disk, so a kill after the line never loses it. The
+                // wait stays inside this tick: were the game to tick on while the writer thread works, the next game
+                // would start a varying number of ticks later and the same seed would play a different game.
+                PlayerPrefs.Store.Flush();
+                PlayerPrefs.Store.WaitUntilSaved(SaveWait);
+                RecordGame();
+            }
             if (Finished) { PrintSummary(); Application.Quit(); return; }
             // The game-over window steps aside for the replay: where Retry is must be known before.
             var retry = UiLocator.Find("RetryBtn");
