@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Pinfall.Engine.Storage;
+using Pinfall.Tests.Harness;
+
+namespace Pinfall.Tests.Game;
+
+/// <summary>
+/// The bot with one seed plays the same games in every run, tick for tick, whatever the disk and the other threads
+/// are doing: carry tests, benches and the bot's figures rely on it.
+/// </summary>
+[Collection("Engine")]
+public sealed class SeedRepeatTests : IDisposable
+{
+    const int Runs = 2;
+    const int Games = 3;
+    readonly string dir = Path.Combine(Path.GetTempPath(), "pinfall-seed-" + Guid.NewGuid().ToString("N"));
+
+    public SeedRepeatTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    /// <summary>A save that stays on its way to the disk for a set number of looks, unless waited for.</summary>
+    sealed class SlowDiskStore(int looks) : MemoryPreferenceStore
+    {
+        int left;
+
+        public override void Flush()
+        {
+            if (dirty) left = looks;
+            base.Flush();
+        }
+
+        public override bool WaitUntilSaved(TimeSpan timeout)
+        {
+            left = 0;
+            return true;
+        }
+
+        public override bool Saving => left > 0 && left-- > 0;
+    }
+
+    static string[] BotGames(int saveLooks)
+    {
+        using var h = new GameHarness(seed: 3, prefs: new SlowDiskStore(saveLooks));
+        GameApp.OpenFirstScene();
+        var output = new StringWriter();
+        GameApp.StartBot(h.Input, Games, output);
+        h.RunUntil(() => output.ToString().Contains("autoplay:"), 40000, $"{Games} games");
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("game ", StringComparison.Ordinal)).ToArray();
+    }
+
+    [Fact]
+    public void The_bot_plays_the_same_games_however_long_its_saves_take()
+    {
+        var quick = BotGames(0);
+        Assert.Equal(Games, quick.Length);
+        foreach (int looks in new[] { 1, 7, 40 }) Assert.Equal(quick, BotGames(looks));
+    }
+
+    /// <summary>Each run is its own process with its own real save file, as a player starts it; side by side, so their save writers keep different times.</summary>
+    [Fact]
+    public async Task Headless_bot_runs_with_the_same_seed_play_the_same_games()
+    {
+        var runs = new List<(Process process, Task<string> output, Task<string> error)>();
+        for (int i = 0; i < Runs; i++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinfall.dll"));
+            foreach (var a in new[] { "--headless", "--autoplay", Games.ToString(), "--seed", "1", "--prefs", Path.Combine(dir, $"prefs{i}.json") })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            runs.Add((p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync()));
+        }
+        var games = new List<string[]>();
+        foreach (var (p, output, error) in runs)
+        {
+            using (p)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+                try { await p.WaitForExitAsync(timeout.Token); }
+                catch (OperationCanceledException)
+                {
+                    p.Kill();
+                    Assert.Fail("a bot run hung");
+                }
+                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await error}");
+                var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                var played = lines.Where(l => l.StartsWith("game ", StringComparison.Ordinal)).ToArray();
+                Assert.Equal(Games, played.Length);
+                games.Add(played);
+            }
+        }
+        for (int i = 1; i < Runs; i++) Assert.Equal(games[0], games[i]);
+    }
+}
