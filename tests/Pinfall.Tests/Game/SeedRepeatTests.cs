@@ -11,7 +11,7 @@ namespace Pinfall.Tests.Game;
 [Collection("Engine")]
 public sealed class SeedRepeatTests : IDisposable
 {
-    const int Runs = 2;
+    const int Runs = 3;
     const int Games = 3;
     readonly string dir = Path.Combine(Path.GetTempPath(), "pinfall-seed-" + Guid.NewGuid().ToString("N"));
 
