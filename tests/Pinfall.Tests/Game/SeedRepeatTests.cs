@@ -36,7 +36,15 @@ public sealed class SeedRepeatTests : IDisposable
             return true;
         }
 
-        public override bool Saving => left > 0 && left-- > 0;
+        public override bool Saving
+        {
+            get
+            {
+                if (left == 0) return false;
+                left--;
+                return true;
+            }
+        }
     }
 
     static string[] BotGames(int saveLooks)
