@@ -92,6 +92,28 @@ internal sealed class ContactTracker
         pending.Add(new Event { a = pair.a, b = pair.b, enter = false, relativeVelocity = rel / scale, point = Vector3.Zero });
     }
 
+    /// <summary>
+    /// Puts a step's events in the order of their bodies' ids, a pair's own events in the order they came: Jitter
+    /// reports contacts in the order of a table hashed differently in every process, and the game's reactions (the
+    /// first pin's sound and spark) must not depend on that. Few events a step, so a stable insertion sort.
+    /// </summary>
+    internal void OrderPending()
+    {
+        for (int i = 1; i < pending.Count; i++)
+        {
+            var e = pending[i];
+            int j = i - 1;
+            while (j >= 0 && Before(e, pending[j]))
+            {
+                pending[j + 1] = pending[j];
+                j--;
+            }
+            pending[j + 1] = e;
+        }
+    }
+
+    static bool Before(in Event x, in Event y) => x.a.id < y.a.id || x.a.id == y.a.id && x.b.id < y.b.id;
+
     static Vector3 Velocity(PhysicsBody p)
     {
         var b = p.Body;

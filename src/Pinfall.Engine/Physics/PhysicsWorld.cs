@@ -198,6 +198,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     void DeliverCollisions()
     {
+        contacts.OrderPending();
         var events = contacts.pending;
         // Calls may destroy objects, which queues their exits; those go out in this same pass.
         for (int i = 0; i < events.Count; i++)

@@ -47,6 +47,43 @@ public sealed class CollisionEventTests
         Assert.Equal(new[] { "enter Ball", "exit Ball" }, floorLog.log);
     }
 
+    [Fact]
+    public void A_steps_contact_events_go_out_in_the_order_of_their_bodies_whatever_order_they_were_reported_in()
+    {
+        using var w = new TestWorld();
+        var floor = Floor("Plane");
+        var balls = new[] { Ball("B1", new Vector3(-10, 12, 0)), Ball("B2", new Vector3(0, 12, 0)), Ball("B3", new Vector3(10, 12, 0)) };
+        w.Step();
+        PhysicsBody Body(SceneObject o) => o.GetComponent<RigidBody>()?.attached ?? o.GetComponent<Collider>()!.attached!;
+        var plane = Body(floor);
+        var (b1, b2, b3) = (Body(balls[0]), Body(balls[1]), Body(balls[2]));
+
+        var tracker = new ContactTracker();
+        ContactTracker.Event E(PhysicsBody a, PhysicsBody b, bool enter) => new() { a = a, b = b, enter = enter };
+        // As a hash table might report them: B3 first, and B2's contact both opened and closed in the step.
+        tracker.pending.AddRange(new[] { E(plane, b3, true), E(plane, b2, true), E(b1, b2, true), E(plane, b2, false), E(plane, b1, true) });
+        tracker.OrderPending();
+
+        var order = tracker.pending.Select(e => $"{e.a.owner.name}-{e.b.owner.name} {(e.enter ? "enter" : "exit")}");
+        Assert.Equal(new[] { "Plane-B1 enter", "Plane-B2 enter", "Plane-B2 exit", "Plane-B3 enter", "B1-B2 enter" }, order);
+    }
+
+    [Fact]
+    public void Balls_landing_in_one_step_are_reported_in_the_order_they_were_made()
+    {
+        using var w = new TestWorld();
+        var floor = Floor("Plane");
+        var floorLog = floor.AddComponent<Recorder>();
+        var names = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            names.Add("enter Ball" + i);
+            Ball("Ball" + i, new Vector3(-70 + i * 20, 12, (i * 37) % 50 - 25));
+        }
+        w.Step(100 * 4);
+        Assert.Equal(names, floorLog.log);
+    }
+
     sealed class Spinner : Behaviour
     {
         public override void LateUpdate() => transform.RotateAround(Vector3.UnitX, 7f);
