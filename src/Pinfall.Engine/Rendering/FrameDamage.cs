@@ -50,8 +50,11 @@ internal sealed class FrameDamage
         views[v] = key;
     }
 
-    /// <summary>Compares draw number <paramref name="d"/> with the last frame's; <paramref name="box"/> is where it lands in all views.</summary>
-    public void Draw(in DrawKey key, LightSelection lit, Vector4 box)
+    /// <summary>
+    /// Compares the frame's next draw with the last frame's, given its world box and bounding sphere (centre, radius).
+    /// Its screen box in every view is worked out again only when it changed or the views did; otherwise it is where it was.
+    /// </summary>
+    public void Draw(in DrawKey key, LightSelection lit, Vector3 min, Vector3 max, Vector4 sphere)
     {
         int d = newDrawCount++;
         if (d >= draws.Length)
@@ -61,6 +64,9 @@ internal sealed class FrameDamage
         }
         while (lights.Count <= d) lights.Add(new LightSelection());
         bool same = d < drawCount && draws[d].SameAs(key) && lights[d].SameAs(lit);
+        // Every view is given before the first draw, so a view more or fewer than last time is known here.
+        if (same && !full && newViewCount == viewCount) return;
+        var box = ScreenBox(min, max, sphere, views.AsSpan(0, newViewCount));
         if (!same)
         {
             if (d < drawCount) Grow(boxes[d]);
@@ -99,7 +105,7 @@ internal sealed class FrameDamage
     /// (exact for a sphere, so a turning ball's box stays its own size). Everything when neither is bounded (a part
     /// lies behind an eye).
     /// </summary>
-    public static Vector4 ScreenBox(Vector3 min, Vector3 max, Vector4 sphere, ReadOnlySpan<ViewShape> views)
+    public static Vector4 ScreenBox(Vector3 min, Vector3 max, Vector4 sphere, ReadOnlySpan<ViewKey> views)
     {
         var box = Nothing;
         foreach (ref readonly var v in views)
@@ -131,7 +137,7 @@ internal sealed class FrameDamage
 
     // Seen from the eye (looking down −z), the sphere spans the directions within asin(r / distance) of its centre's,
     // separately across and up the screen.
-    static Vector4 SphereBox(Vector4 sphere, in ViewShape v)
+    static Vector4 SphereBox(Vector4 sphere, in ViewKey v)
     {
         var c = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), v.view);
         var (x0, x1) = SlopeRange(c.X, -c.Z, sphere.W);

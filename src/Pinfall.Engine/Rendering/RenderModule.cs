@@ -61,7 +61,6 @@ public sealed class RenderModule : IEngineModule
     GlEntryPoints? gl;
     SceneTarget? sceneTarget;
     readonly FrameDamage damage = new();
-    ViewShape[] viewShapes = new ViewShape[4];
     // This frame redraws only part of the kept picture, inside these pixels.
     bool partial;
     (int x, int y, int w, int h) redrawn;
@@ -179,45 +178,35 @@ public sealed class RenderModule : IEngineModule
     {
         damage.Begin(width, height, RaylibBackend.ContextGeneration, RedrawEverything || RecordFrames);
         var pass = BasePass();
-        int views = 0;
         foreach (var cam in cameras)
         {
             var view = cam.ViewMatrix();
             var projection = cam.ProjectionMatrix(width / (float)height);
             var key = new ViewKey
             {
-                viewProjection = view * projection, clear = cam.backgroundColor, clearFlags = cam.clearFlags,
-                mask = cam.cullingMask, ambient = pass.ambient, sunDirection = pass.sunDirection, sunColor = pass.sunColor,
+                view = view, viewProjection = view * projection, scale = new Vector2(projection.M11, projection.M22),
+                clear = cam.backgroundColor, clearFlags = cam.clearFlags, mask = cam.cullingMask,
+                ambient = pass.ambient, sunDirection = pass.sunDirection, sunColor = pass.sunColor,
             };
-            var shape = new ViewShape { view = view, viewProjection = key.viewProjection, scale = new Vector2(projection.M11, projection.M22) };
-            AddView(key, shape, ref views);
+            damage.View(key);
             foreach (var m in mirrors)
             {
                 if ((cam.cullingMask & (1 << m.gameObject.layer)) == 0 || m.strength <= 0) continue;
                 var normal = Vector3.Normalize(m.transform.up);
-                shape.view = Reflection(normal, Vector3.Dot(normal, m.transform.position)) * view;
-                shape.viewProjection = key.viewProjection = shape.view * projection;
+                key.view = Reflection(normal, Vector3.Dot(normal, m.transform.position)) * view;
+                key.viewProjection = key.view * projection;
                 key.mask = cam.cullingMask & m.reflectLayers;
                 key.mirrorStrength = m.strength;
                 key.mirrorScale = m.resolutionScale;
-                AddView(key, shape, ref views);
+                damage.View(key);
             }
         }
-        var seen = viewShapes.AsSpan(0, views);
         for (int d = 0; d < drawCount; d++)
         {
             int i = drawRenderer[d];
-            damage.Draw(DrawKey.Of(renderers[i], drawMesh[d], worldMatrix[i]), drawLights[d],
-                FrameDamage.ScreenBox(worldMin[d], worldMax[d], worldSphere[d], seen));
+            damage.Draw(DrawKey.Of(renderers[i], drawMesh[d], worldMatrix[i]), drawLights[d], worldMin[d], worldMax[d], worldSphere[d]);
         }
         damage.End();
-    }
-
-    void AddView(in ViewKey key, in ViewShape shape, ref int views)
-    {
-        if (views == viewShapes.Length) Array.Resize(ref viewShapes, views * 2);
-        viewShapes[views++] = shape;
-        damage.View(key);
     }
 
     void Collect()
@@ -401,7 +390,7 @@ public sealed class RenderModule : IEngineModule
 
         DrawMirrors(cam, view, projection, eye, pass, width, height);
         // A mirror's pass left the kept picture; come back to it, and to the area being redrawn.
-        if (MirrorPasses > 0 && sceneTarget != null && gl != null)
+        if (MirrorPasses > 0 && sceneTarget != null)
         {
             sceneTarget.Bind();
             if (partial) Rlgl.Scissor(redrawn.x, redrawn.y, redrawn.w, redrawn.h);

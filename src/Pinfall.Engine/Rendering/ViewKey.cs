@@ -2,10 +2,15 @@ using System.Numerics;
 
 namespace Pinfall.Engine.Rendering;
 
-/// <summary>How one view saw the scene: its camera's or a mirror image's matrix, clearing and lighting.</summary>
+/// <summary>
+/// How one view saw the scene: its camera's or a mirror image's matrices, clearing and lighting. The eye-space
+/// matrix and the projection's scale across and up are what screen boxes are worked out from.
+/// </summary>
 internal struct ViewKey
 {
+    public Matrix4x4 view;
     public Matrix4x4 viewProjection;
+    public Vector2 scale;
     public Color clear;
     public CameraClearFlags clearFlags;
     public int mask;

@@ -10,17 +10,17 @@ public class FrameDamageTests
     static readonly Vector4 Unlit = Vector4.Zero;
 
     // A camera at the origin looking down the game's +z, as the renderer builds its views.
-    static ViewShape ViewFrom(Vector3 eye, float aspect = 540f / 960f)
+    static ViewKey ViewFrom(Vector3 eye, float aspect = 540f / 960f)
     {
         using var world = new TestWorld();
         var cam = new SceneObject("Eye").AddComponent<Camera>();
         cam.transform.position = eye;
         var view = cam.ViewMatrix();
         var projection = cam.ProjectionMatrix(aspect);
-        return new ViewShape { view = view, viewProjection = view * projection, scale = new Vector2(projection.M11, projection.M22) };
+        return new ViewKey { view = view, viewProjection = view * projection, scale = new Vector2(projection.M11, projection.M22) };
     }
 
-    static Vector2 Project(Vector3 p, in ViewShape v)
+    static Vector2 Project(Vector3 p, in ViewKey v)
     {
         var c = Vector4.Transform(new Vector4(p, 1), v.viewProjection);
         return new Vector2(c.X / c.W, c.Y / c.W);
@@ -65,15 +65,15 @@ public class FrameDamageTests
     {
         var view = ViewFrom(Vector3.Zero);
         var centre = new Vector3(0, 0, 0.5f);
-        var box = FrameDamage.ScreenBox(centre - Vector3.One, centre + Vector3.One, new Vector4(centre, 1.8f), [view]);
         var damage = new FrameDamage();
         damage.Begin(100, 100, 1, redrawAll: false);
-        damage.View(default);
+        damage.View(view);
         damage.End();
         damage.Begin(100, 100, 1, redrawAll: false);
-        damage.View(default);
+        damage.View(view);
         using var world = new TestWorld();
-        damage.Draw(Key(new SceneObject("Near").AddComponent<MeshRenderer>(), Matrix4x4.Identity), new LightSelection(), box);
+        damage.Draw(Key(new SceneObject("Near").AddComponent<MeshRenderer>(), Matrix4x4.Identity), new LightSelection(),
+            centre - Vector3.One, centre + Vector3.One, new Vector4(centre, 1.8f));
         damage.End();
         Assert.Equal((0, 0, 100, 100), damage.Pixels(100, 100, 3));
     }
@@ -88,6 +88,10 @@ public class FrameDamageTests
     }
 
     static Vector4 Box(float x0, float y0, float x1, float y1) => new(x0, y0, x1, y1);
+
+    // Under an identity view a world box's x and y are its screen box; a sphere round everything bounds nothing more.
+    static void DrawAt(FrameDamage damage, in DrawKey key, LightSelection lit, Vector4 box) =>
+        damage.Draw(key, lit, new Vector3(box.X, box.Y, -1), new Vector3(box.Z, box.W, -1), new Vector4(0, 0, 0, 1e6f));
 
     /// <summary>Two draws, A at the left and B at the right; a frame as the last, then one with a change.</summary>
     public static TheoryData<string, string, Vector4?> Changes => new()
@@ -118,10 +122,10 @@ public class FrameDamageTests
         void Frame(Matrix4x4 aWorld, Vector4 aAt, bool withB)
         {
             damage.Begin(200, 100, 1, redrawAll: false);
-            damage.View(new ViewKey { viewProjection = Matrix4x4.Identity });
+            damage.View(new ViewKey { view = Matrix4x4.Identity, viewProjection = Matrix4x4.Identity, scale = Vector2.One });
             a.mesh = mesh;
-            damage.Draw(DrawKey.Of(a, mesh, aWorld), lit, aAt);
-            if (withB) damage.Draw(Key(b, Matrix4x4.Identity), new LightSelection(), bBox);
+            DrawAt(damage, DrawKey.Of(a, mesh, aWorld), lit, aAt);
+            if (withB) DrawAt(damage, Key(b, Matrix4x4.Identity), new LightSelection(), bBox);
             damage.End();
         }
         Frame(Matrix4x4.Identity, aBox, withB: true);
@@ -151,6 +155,30 @@ public class FrameDamageTests
         }
         Assert.Equal(expected.Value, damage.Area);
         Assert.Equal(change != "gone", damage.Touches(0));
+    }
+
+    [Fact]
+    public void After_the_camera_moves_a_change_is_redrawn_where_the_new_view_sees_it()
+    {
+        using var world = new TestWorld();
+        var a = new SceneObject("A").AddComponent<MeshRenderer>();
+        var damage = new FrameDamage();
+        var lit = new LightSelection();
+        void Frame(Matrix4x4 viewProjection, float x0, Matrix4x4 aWorld)
+        {
+            damage.Begin(200, 100, 1, redrawAll: false);
+            damage.View(new ViewKey { view = viewProjection, viewProjection = viewProjection, scale = Vector2.One });
+            DrawAt(damage, Key(a, aWorld), lit, Box(x0, -0.5f, x0 + 0.5f, -0.25f));
+            damage.End();
+        }
+        var moved = Matrix4x4.CreateTranslation(0.5f, 0, 0);
+        Frame(Matrix4x4.Identity, -1f, Matrix4x4.Identity);
+        Frame(Matrix4x4.Identity, -1f, Matrix4x4.Identity);
+        Frame(moved, -1f, Matrix4x4.Identity);
+        Assert.True(damage.Full, "the camera moved");
+        // Then the object moves 0.5 to the right: its old place is where the moved camera saw it, not the first one.
+        Frame(moved, -0.5f, Matrix4x4.CreateTranslation(0.5f, 0, 0));
+        Assert.Equal(Box(-0.5f, -0.5f, 0.5f, -0.25f), damage.Area);
     }
 
     [Fact]
