@@ -37,8 +37,7 @@ sealed unsafe class BareFrameReplay : IDisposable
         white = Raylib.LoadTextureFromImage(pixel);
         Raylib.UnloadImage(pixel);
         textures = draws.Select(d => d.Material.mainTexture?.GetGpuTexture() ?? white).ToArray();
-        target = SceneTarget.Create(GlEntryPoints.Load() ?? throw new InvalidOperationException("no GL entry points for an off-screen picture"),
-            Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? throw new InvalidOperationException("no off-screen picture");
+        target = ScreenPicture.Open();
         int images = passes.Length == 0 ? 0 : passes.Max(p => p.IntoMirror) + 1;
         mirrors = new RenderTexture2D[images];
         foreach (var p in passes)

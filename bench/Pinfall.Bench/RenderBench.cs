@@ -191,8 +191,7 @@ public sealed unsafe class RenderBench : IFigureBench
         {
             this.scene = scene;
             // Drawn multisampled off screen and copied to the screen, as the engine draws.
-            picture = SceneTarget.Create(GlEntryPoints.Load() ?? throw new InvalidOperationException("no GL entry points for an off-screen picture"),
-                Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? throw new InvalidOperationException("no off-screen picture");
+            picture = ScreenPicture.Open();
             // The engine's shader, compiled a second time so nothing is shared with the engine's state.
             probe = new LitShader();
             mirror = Raylib.LoadRenderTexture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
