@@ -22,9 +22,22 @@ public sealed class UiBench : IFigureBench
         readonly bool start;
         public DrawTimer(Stopwatch sw, bool start) { this.sw = sw; this.start = start; }
         public int RenderOrder => start ? UiModule.Order - 1 : UiModule.Order + 1;
+
+        // The UI lays out its quads before the frame is drawn and draws them after the 3D: both are timed, and every
+        // frame is drawn whole, as if the window kept nothing between frames.
+        public void PrepareDraw()
+        {
+            if (start)
+            {
+                ScreenDamage.AddWhole();
+                sw.Restart();
+            }
+            else sw.Stop();
+        }
+
         public void Render()
         {
-            if (start) sw.Restart();
+            if (start) sw.Start();
             else sw.Stop();
         }
     }

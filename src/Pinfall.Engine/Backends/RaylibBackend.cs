@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pinfall.Engine.Rendering;
 using Raylib_cs;
 
 namespace Pinfall.Engine.Backends;
@@ -23,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     long released;
     string? screenshotPath;
     bool disposed;
+    readonly WindowCopy? windowCopy;
 
     /// <summary>
     /// Opens the window. With a frame rate the pacer holds exactly that (1–1000; 0 draws unpaced, for benchmarks) and
@@ -45,7 +47,11 @@ public sealed class RaylibBackend : IBackend
         WindowOpen = true;
         ContextGeneration++;
         FrameRateCap = framesPerSecond ?? VSyncCap();
+        windowCopy = WindowCopy.TryCreate();
     }
+
+    /// <summary>Whether frames are shown by copying a back buffer that keeps its picture (so only changes are drawn).</summary>
+    internal bool KeepsPicture => windowCopy != null;
 
     /// <summary>
     /// Under VSync the pacer sits a little above the monitor's rate, so the swap does the waiting where the driver
@@ -98,14 +104,24 @@ public sealed class RaylibBackend : IBackend
     public void Draw(Action drawFrame)
     {
         Raylib.BeginDrawing();
-        // The renderer covers the whole screen, with its picture or with black: clearing here would be paid twice.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        ScreenDamage.Begin(width, height, ContextGeneration, windowCopy != null);
+        // The renderer covers what changed, with its picture or with black: clearing here would be paid twice.
         drawFrame();
         if (screenshotPath != null)
         {
             WriteScreenshot(screenshotPath);
             screenshotPath = null;
         }
-        Raylib.EndDrawing();
+        if (windowCopy == null)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        windowCopy.Show(width, height, !ScreenDamage.Empty);
+        // What EndDrawing would do after its swap; the pacer does the waiting.
+        Raylib.PollInputEvents();
     }
 
     static void WriteScreenshot(string path)

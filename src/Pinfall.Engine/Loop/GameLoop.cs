@@ -222,6 +222,8 @@ public sealed class GameLoop
     {
         bool drawModules = backend.HasWindow;
         bool guiDone = false;
+        if (drawModules)
+            foreach (var m in modules) m.PrepareDraw();
         foreach (var m in modules)
         {
             if (!guiDone && m.RenderOrder >= GuiRenderOrder) { RunGui(); guiDone = true; }

@@ -28,10 +28,19 @@ public sealed class FrameGrab : IEngineModule
 
     public static FrameGrab? Current => GameLoop.HasCurrent ? GameLoop.Current.GetModule<FrameGrab>() : null;
 
+    // Asked before the frame is drawn: a grabbed frame needs the whole 3D picture on the screen before the UI.
+    bool wanted;
+
+    public void PrepareDraw()
+    {
+        wanted = sink != null && RaylibBackend.WindowOpen && sink.WantsFrame;
+        if (wanted) ScreenDamage.AddWhole();
+    }
+
     public unsafe void Render()
     {
         var s = sink;
-        if (s == null || !RaylibBackend.WindowOpen || !s.WantsFrame) return;
+        if (s == null || !wanted) return;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return;
         Rlgl.DrawRenderBatchActive();

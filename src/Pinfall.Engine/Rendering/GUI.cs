@@ -25,6 +25,8 @@ public static class GUI
         var source = new Rectangle(0, 0, tex.Width, tex.Height);
         var dest = new Rectangle(position.x, position.y, position.width, position.height);
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color.ToRaylib());
+        ScreenDamage.OverlayDrawn(PixelBox.Around(MathF.Min(position.x, position.xMax), MathF.Min(position.y, position.yMax),
+            MathF.Max(position.x, position.xMax), MathF.Max(position.y, position.yMax)));
     }
 
     /// <summary>
@@ -42,6 +44,7 @@ public static class GUI
             int x = (int)position.x, y = (int)position.y, pad = Math.Max(2, fontSize / 4);
             int width = Raylib.MeasureText((sbyte*)p, fontSize);
             Raylib.DrawRectangle(x, y, width + 2 * pad, fontSize + 2 * pad, new Raylib_cs.Color(0, 0, 0, 160));
+            ScreenDamage.OverlayDrawn(new PixelBox(x, y, width + 2 * pad, fontSize + 2 * pad));
             Raylib.DrawText((sbyte*)p, x + pad, y + pad, fontSize, Raylib_cs.Color.White);
         }
     }

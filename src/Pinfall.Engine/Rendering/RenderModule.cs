@@ -110,10 +110,11 @@ public sealed class RenderModule : IEngineModule
         DrawCalls = 0;
         MirrorPasses = 0;
         PixelsRedrawn = 0;
-        // The screen starts black under the interface, unless the kept picture is copied over all of it.
+        if (RedrawEverything) ScreenDamage.AddWhole();
+        // The screen starts black under the interface, unless the kept picture is copied over it.
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            ClearComposed();
             return;
         }
 
@@ -124,6 +125,7 @@ public sealed class RenderModule : IEngineModule
         var target = KeptPicture(width, height);
         if (target == null)
         {
+            ScreenDamage.AddWhole();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             partial = false;
             PixelsRedrawn = (long)width * height;
@@ -139,6 +141,25 @@ public sealed class RenderModule : IEngineModule
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         target?.Composite();
+    }
+
+    /// <summary>Black where this frame composes the window, when no picture covers it.</summary>
+    static void ClearComposed()
+    {
+        if (ScreenDamage.Whole)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        for (int i = 0; i < ScreenDamage.Count; i++)
+        {
+            var a = ScreenDamage.Area(i);
+            Rlgl.Scissor(a.X, ScreenDamage.Height - a.Bottom, a.W, a.H);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>The off-screen picture for this size, made when first needed; null where the driver cannot keep one.</summary>
@@ -160,6 +181,8 @@ public sealed class RenderModule : IEngineModule
         redrawn = damage.Empty ? (0, 0, 0, 0) : damage.Pixels(width, height, ScreenMargin);
         if (redrawn.w == 0) return;
         PixelsRedrawn = (long)redrawn.w * redrawn.h;
+        // The window shows the kept picture upside down from GL's point of view: its rows count from the top.
+        ScreenDamage.Add(redrawn.x, height - (redrawn.y + redrawn.h), redrawn.w, redrawn.h);
         target.Bind();
         if (partial)
         {

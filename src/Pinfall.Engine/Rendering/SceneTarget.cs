@@ -81,21 +81,29 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, samplesFbo);
             gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, resolveFbo);
-            gl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+            Copy(x, y, w, h);
         }
         gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
         Rlgl.Viewport(0, 0, Width, Height);
     }
 
-    /// <summary>Copies the kept picture onto the whole screen, as it is (a straight copy: same size, no blending).</summary>
+    /// <summary>Copies the kept picture onto the screen as it is (same size, no blending), where this frame composes the window.</summary>
     public void Composite()
     {
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, resolveFbo);
         gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, 0);
-        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+        if (ScreenDamage.Whole) Copy(0, 0, Width, Height);
+        for (int i = 0; i < ScreenDamage.Count && !ScreenDamage.Whole; i++)
+        {
+            var a = ScreenDamage.Area(i);
+            Copy(a.X, Height - a.Bottom, a.W, a.H);
+        }
         gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
     }
+
+    void Copy(int x, int y, int w, int h) =>
+        gl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
 
     public void Dispose()
     {

@@ -93,6 +93,7 @@ public sealed class Texture2D : IDisposable
         if (uploaded && gpuGeneration != RaylibBackend.ContextGeneration) uploaded = false; // made under a window since closed
         if (uploaded && !gpuStale) return gpu;
         if (uploaded) Raylib.UnloadTexture(gpu);
+        ScreenDamage.TextureReplaced();
         fixed (byte* p = rgba)
         {
             var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -9,7 +9,6 @@ internal sealed unsafe class UiDrawer
 {
     readonly UiBatch batch = new();
 
-
     int screenWidth, screenHeight;
     float scale;
     bool scissorOn;
@@ -29,11 +28,15 @@ internal sealed unsafe class UiDrawer
         batch.Begin(width, height);
     }
 
+    /// <summary>Ends the frame's recording and marks what changed since the last one.</summary>
     public void End()
     {
         batch.End();
         scissorOn = false;
     }
+
+    /// <summary>Draws the recorded frame where the window is composed.</summary>
+    public void Submit() => batch.Submit();
 
     public int DrawCalls => batch.DrawCalls;
 

@@ -163,6 +163,7 @@ public sealed class UiFont : IDisposable
         }
         if (gpuFonts.TryGetValue(pixelSize, out var f)) return f;
         f = Raylib.LoadFontFromMemory(".ttf", ttf!, pixelSize, Codepoints, Codepoints.Length);
+        Rendering.ScreenDamage.TextureReplaced();
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         gpuFonts[pixelSize] = f;
         return f;

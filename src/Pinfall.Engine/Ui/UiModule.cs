@@ -271,7 +271,8 @@ public sealed class UiModule : IEngineModule
     /// <summary>Walks the trees without drawing, as a frame in a window would (for benchmarks).</summary>
     public void Prepare() => CollectAll(force: true);
 
-    public void Render()
+    /// <summary>Lays out this frame's quads, so what changed is known before the window is composed.</summary>
+    public void PrepareDraw()
     {
         CollectAll(force: true);
         int sw = Screen.width, sh = Screen.height;
@@ -294,6 +295,11 @@ public sealed class UiModule : IEngineModule
             }
         }
         drawer.End();
+    }
+
+    public void Render()
+    {
+        drawer.Submit();
         lastDrawCalls = drawer.DrawCalls;
     }
 

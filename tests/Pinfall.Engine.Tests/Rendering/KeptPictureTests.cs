@@ -4,6 +4,8 @@ using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Rendering;
 using Pinfall.Engine.Storage;
+using Pinfall.Engine.Tests.Ui;
+using Pinfall.Engine.Ui;
 
 namespace Pinfall.Engine.Tests.Rendering;
 
@@ -14,13 +16,20 @@ public class KeptPictureTests
     const int W = 540, H = 960;
     const int StillFrom = 40;
 
-    /// <summary>Rolls and turns a ball over a mirror, moves its shadow, changes a light and a colour, then stops.</summary>
+    /// <summary>
+    /// Rolls and turns a ball over a mirror, moves its shadow, changes a light and a colour; slides a see-through
+    /// panel over it all, counts on a label, fades an overlay drawn over everything across the window; then stops.
+    /// </summary>
     sealed class Scenery : Behaviour
     {
         public Transform ball = null!;
         public Light lamp = null!;
         public Material boxLook = null!;
         public Transform shadowed = null!;
+        public Transform panel = null!;
+        public UiLabel counter = null!;
+        public Texture2D overlay = null!;
+        public bool composedInParts;
 
         public override void Update()
         {
@@ -32,6 +41,18 @@ public class KeptPictureTests
             if (t < 8) shadowed.position += new Vector3(-0.05f, 0, 0);
             if (t == 20) lamp.color = new Color(0.9f, 0.5f, 0.2f);
             if (t == 25) boxLook.color = new Color(0.1f, 0.8f, 0.2f);
+            panel.localPosition += new Vector3(6, -9, 0);
+            if (t % 3 == 0) counter.text = $"Frame {t}";
+        }
+
+        public override void OnGUI()
+        {
+            int t = Time.frameCount;
+            composedInParts |= t > 10 && !ScreenDamage.Whole && ScreenDamage.Count > 0;
+            if (t >= StillFrom - 4) return;
+            GUI.color = new Color(1, 1, 1, 0.5f);
+            GUI.DrawTexture(new Rect(20 + 4 * t, 300 + 5 * t, 120, 80), overlay);
+            GUI.color = Color.white;
         }
     }
 
@@ -60,7 +81,7 @@ public class KeptPictureTests
     }
 
     [SkippableFact]
-    public void A_picture_redrawn_only_where_things_changed_is_the_picture_drawn_whole()
+    public void A_picture_redrawn_and_composed_only_where_things_changed_is_the_picture_drawn_whole()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (set DISPLAY or run under xvfb-run)");
         var folder = Path.Combine(Path.GetTempPath(), "pinfall-kept-" + Guid.NewGuid().ToString("N"));
@@ -91,7 +112,28 @@ public class KeptPictureTests
             lamp.intensity = 2;
             lamp.transform.position = new Vector3(-2, 3, 14);
 
+            UiAtlas.Default = UiTestKit.MakeAtlas();
+            UiFont.Default = UiTestKit.TestFont;
+            var ui = new SceneObject("UIRoot").AddComponent<UiRoot>();
+            var glass = new SceneObject("Glass");
+            glass.transform.SetParent(ui.transform, worldPositionStays: false);
+            glass.transform.localPosition = new Vector3(-200, 250, 0);
+            var glassSprite = glass.AddComponent<UiSprite>();
+            glassSprite.spriteName = "Panel";
+            glassSprite.type = UiSpriteType.Sliced;
+            glassSprite.SetDimensions(220, 140);
+            glassSprite.color = new Color(1, 1, 1, 0.6f);
+            var count = new SceneObject("Counter");
+            count.transform.SetParent(ui.transform, worldPositionStays: false);
+            count.transform.localPosition = new Vector3(0, -300, 0);
+            var label = count.AddComponent<UiLabel>();
+            label.fontSize = 40;
+            label.text = "Frame 0";
+
             var scenery = new SceneObject("Scenery").AddComponent<Scenery>();
+            scenery.panel = glass.transform;
+            scenery.counter = label;
+            scenery.overlay = Stripes();
             scenery.ball = ball.transform;
             scenery.lamp = lamp;
             scenery.boxLook = box.sharedMaterial!;
@@ -102,6 +144,8 @@ public class KeptPictureTests
             loop.Run(StillFrom + 5);
             keptPixels = module.PixelsRedrawn;
 
+            // Where the window keeps its picture, it was composed in parts while things moved.
+            if (loop.Backend is RaylibBackend { KeepsPicture: true }) Assert.True(scenery.composedInParts);
             module.RedrawEverything = true;
             loop.RequestScreenshot(whole);
             loop.Run(StillFrom + 8);
