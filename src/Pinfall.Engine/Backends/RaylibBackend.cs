@@ -25,6 +25,9 @@ public sealed class RaylibBackend : IBackend
     string? screenshotPath;
     bool disposed;
     readonly WindowCopy? windowCopy;
+    int shownWidth, shownHeight, framesAtThisSize;
+    // The last frame was shown by copying, so the back buffer still holds it.
+    bool shownByCopy;
 
     /// <summary>
     /// Opens the window. With a frame rate the pacer holds exactly that (1–1000; 0 draws unpaced, for benchmarks) and
@@ -51,7 +54,9 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Whether frames are shown by copying a back buffer that keeps its picture (so only changes are drawn).</summary>
-    internal bool KeepsPicture => windowCopy != null;
+    internal bool KeepsPicture => windowCopy is { Refused: false };
+
+    internal WindowCopy? Copy => windowCopy;
 
     /// <summary>
     /// Under VSync the pacer sits a little above the monitor's rate, so the swap does the waiting where the driver
@@ -105,7 +110,12 @@ public sealed class RaylibBackend : IBackend
     {
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        ScreenDamage.Begin(width, height, ContextGeneration, windowCopy != null);
+        framesAtThisSize = width == shownWidth && height == shownHeight ? framesAtThisSize + 1 : 0;
+        (shownWidth, shownHeight) = (width, height);
+        // The driver sizes its back buffer anew only at a swap: a new size is swapped until it has held two frames,
+        // and a copy of a size the buffer does not have yet is an X error that ends the process.
+        bool byCopy = windowCopy is { Refused: false } && framesAtThisSize >= 2;
+        ScreenDamage.Begin(width, height, ContextGeneration, pictureKept: byCopy && shownByCopy);
         // The renderer covers what changed, with its picture or with black: clearing here would be paid twice.
         drawFrame();
         if (screenshotPath != null)
@@ -113,13 +123,14 @@ public sealed class RaylibBackend : IBackend
             WriteScreenshot(screenshotPath);
             screenshotPath = null;
         }
-        if (windowCopy == null)
+        shownByCopy = byCopy;
+        if (!byCopy)
         {
             Raylib.EndDrawing();
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        windowCopy.Show(width, height, !ScreenDamage.Empty);
+        windowCopy!.Show(width, height, !ScreenDamage.Empty);
         // What EndDrawing would do after its swap; the pacer does the waiting.
         Raylib.PollInputEvents();
     }

@@ -19,6 +19,8 @@ internal sealed unsafe class WindowCopy
     /// </summary>
     const int HealEvery = 60;
 
+    const int CorePutImage = 72, ShmPutImage = 3;
+
     readonly delegate* unmanaged<nint> currentDisplay, currentDrawable;
     readonly delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer;
     int framesSinceWhole;
@@ -59,8 +61,54 @@ internal sealed unsafe class WindowCopy
         if (copy == 0 || getString == 0) return null;
         var renderer = Marshal.PtrToStringAnsi(((delegate* unmanaged<int, nint>)getString)(GlRenderer)) ?? "";
         if (!IsSoftware(renderer)) return null;
+        if (!CatchFailedCopies(dpy)) return null;
         return new WindowCopy((delegate* unmanaged<nint>)display, (delegate* unmanaged<nint>)drawable,
             (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy);
+    }
+
+    // Xlib's own handler ends the process on any error; a copy the server refuses must only end the copying.
+    static delegate* unmanaged<nint, XErrorEvent*, int> previousHandler;
+    static int shmMajor = -1;
+    static volatile bool copyRefused;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XErrorEvent
+    {
+        public int type;
+        public nint display;
+        public nuint resourceId;
+        public nuint serial;
+        public byte errorCode, requestCode, minorCode;
+    }
+
+    /// <summary>True once the server refused a copy: from then on frames are swapped (see <see cref="RaylibBackend"/>).</summary>
+    public bool Refused => copyRefused;
+
+    static bool CatchFailedCopies(nint dpy)
+    {
+        if (previousHandler != null) return true;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !Export(x11, "XSetErrorHandler", out var setHandler)
+            || !Export(x11, "XQueryExtension", out var queryExtension))
+            return false;
+        int major, firstEvent, firstError;
+        var name = Encoding.ASCII.GetBytes("MIT-SHM\0");
+        fixed (byte* n = name)
+            if (((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)queryExtension)(dpy, n, &major, &firstEvent, &firstError) != 0)
+                shmMajor = major;
+        previousHandler = ((delegate* unmanaged<delegate* unmanaged<nint, XErrorEvent*, int>, delegate* unmanaged<nint, XErrorEvent*, int>>)setHandler)(&OnXError);
+        return true;
+    }
+
+    [UnmanagedCallersOnly]
+    static int OnXError(nint display, XErrorEvent* e)
+    {
+        bool putImage = e->requestCode == CorePutImage || (e->requestCode == shmMajor && e->minorCode == ShmPutImage);
+        if (putImage)
+        {
+            copyRefused = true;
+            return 0;
+        }
+        return previousHandler != null ? previousHandler(display, e) : 0;
     }
 
     /// <summary>Mesa's CPU rasterisers name themselves so.</summary>

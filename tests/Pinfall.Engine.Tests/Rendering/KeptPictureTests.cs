@@ -163,4 +163,26 @@ public class KeptPictureTests
         Assert.True(differing == 0, $"{differing} channel values differ between the kept picture and the whole one");
         Directory.Delete(folder, recursive: true);
     }
+
+    [SkippableFact]
+    public void A_copy_the_window_server_refuses_ends_the_copying_and_not_the_game()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (set DISPLAY or run under xvfb-run)");
+        var backend = new RaylibBackend(W, H, "Pinfall");
+        var loop = GameLoop.Create(backend, new MemoryPreferenceStore());
+        try
+        {
+            Skip.If(backend.Copy == null, "this driver swaps whole frames");
+            loop.Run(5);
+            Assert.True(backend.KeepsPicture);
+            // Far more than the back buffer holds: the server answers with an error that Xlib would end the process for.
+            backend.Copy!.Show(W * 8, H * 8, changed: true);
+            loop.Run(10);
+            Assert.True(backend.Copy.Refused);
+            Assert.False(backend.KeepsPicture);
+            loop.Run(15); // and the frames after it are swapped
+        }
+        finally { loop.Shutdown(); }
+    }
 }
+
