@@ -80,8 +80,7 @@ sealed unsafe class BareFrameReplay : IDisposable
                 target.Bind();
             }
         }
-        target.Resolve(0, 0, target.Width, target.Height);
-        target.Composite();
+        ScreenPicture.Show(target);
         Raylib.EndDrawing();
     }
 

@@ -260,8 +260,7 @@ public sealed unsafe class RenderBench : IFigureBench
             DrawOne(0, 0.35f, mirror.Texture);
             for (int i = 1; i < meshes.Length; i++) DrawOne(i, 0, default);
             Raylib.EndMode3D();
-            picture.Resolve(0, 0, picture.Width, picture.Height);
-            picture.Composite();
+            ScreenPicture.Show(picture);
             Raylib.EndDrawing();
         }
 

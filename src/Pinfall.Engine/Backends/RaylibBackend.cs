@@ -9,6 +9,8 @@ public sealed class RaylibBackend : IBackend
 {
     /// <summary>Bumped every time a window (and so a GL context) opens; GPU copies made under an older one are gone.</summary>
     internal static int ContextGeneration { get; private set; }
+    /// <summary>True where the open window's frames are shown by copying a back buffer that keeps its picture.</summary>
+    internal static bool FramesCopied { get; private set; }
     /// <summary>True while a raylib window is open in this process.</summary>
     internal static bool WindowOpen { get; private set; }
 
@@ -51,6 +53,7 @@ public sealed class RaylibBackend : IBackend
         ContextGeneration++;
         FrameRateCap = framesPerSecond ?? VSyncCap();
         windowCopy = WindowCopy.TryCreate();
+        FramesCopied = windowCopy != null;
     }
 
     /// <summary>Whether frames are shown by copying a back buffer that keeps its picture (so only changes are drawn).</summary>

@@ -168,7 +168,7 @@ public sealed class RenderModule : IEngineModule
         if (gl == null) return null;
         if (sceneTarget != null && sceneTarget.Width == width && sceneTarget.Height == height) return sceneTarget;
         sceneTarget?.Dispose();
-        sceneTarget = SceneTarget.Create(gl, width, height);
+        sceneTarget = SceneTarget.Create(gl, width, height, straightToWindow: RaylibBackend.FramesCopied);
         // A driver that cannot make one will not make the next either: draw straight to the screen from now on.
         if (sceneTarget == null) gl = null;
         return sceneTarget;

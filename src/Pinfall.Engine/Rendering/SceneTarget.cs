@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace Pinfall.Engine.Rendering;
 
 /// <summary>
-/// The 3D picture kept between frames: drawn multisampled off screen, resolved into a texture and laid under the
-/// interface every frame. What did not change is simply not drawn again, and the interface on top is not paying
-/// for multisampling it does not need.
+/// The 3D picture kept between frames: drawn multisampled off screen, resolved into a texture (or, where the window
+/// keeps its own picture, straight onto the window) and laid under the interface where the window is composed. What
+/// did not change is simply not drawn again, and the interface on top is not paying for multisampling it does not need.
 /// </summary>
 internal sealed unsafe class SceneTarget : IDisposable
 {
@@ -18,17 +18,25 @@ internal sealed unsafe class SceneTarget : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    SceneTarget(GlEntryPoints gl, int width, int height)
+    /// <summary>
+    /// Whether the samples are resolved straight onto the window where it is composed, with no kept texture between:
+    /// a window that keeps its own picture (see <see cref="Backends.WindowCopy"/>) needs none, and a software
+    /// rasteriser pays for every pass.
+    /// </summary>
+    readonly bool straightToWindow;
+
+    SceneTarget(GlEntryPoints gl, int width, int height, bool straightToWindow)
     {
         this.gl = gl;
         Width = width;
         Height = height;
+        this.straightToWindow = straightToWindow;
     }
 
     /// <summary>A target of the given size, or null where the driver cannot make one.</summary>
-    public static SceneTarget? Create(GlEntryPoints gl, int width, int height)
+    public static SceneTarget? Create(GlEntryPoints gl, int width, int height, bool straightToWindow)
     {
-        var t = new SceneTarget(gl, width, height);
+        var t = new SceneTarget(gl, width, height, straightToWindow);
         if (t.Build()) return t;
         t.Dispose();
         return null;
@@ -53,6 +61,8 @@ internal sealed unsafe class SceneTarget : IDisposable
         gl.FramebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Renderbuffer, colorBuffer);
         gl.FramebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.DepthAttachment, GlEntryPoints.Renderbuffer, depthBuffer);
         bool complete = gl.CheckFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+        if (straightToWindow) return complete;
 
         uint texture = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
         image = new Raylib_cs.Texture2D { Id = texture, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -73,11 +83,11 @@ internal sealed unsafe class SceneTarget : IDisposable
         Rlgl.Viewport(0, 0, Width, Height);
     }
 
-    /// <summary>Resolves a rectangle of the multisampled picture into the kept texture and returns drawing to the screen.</summary>
+    /// <summary>Resolves a rectangle of the multisampled picture into the kept texture (if any) and returns drawing to the screen.</summary>
     public void Resolve(int x, int y, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
-        if (w > 0 && h > 0)
+        if (w > 0 && h > 0 && !straightToWindow)
         {
             gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, samplesFbo);
             gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, resolveFbo);
@@ -87,11 +97,11 @@ internal sealed unsafe class SceneTarget : IDisposable
         Rlgl.Viewport(0, 0, Width, Height);
     }
 
-    /// <summary>Copies the kept picture onto the screen as it is (same size, no blending), where this frame composes the window.</summary>
+    /// <summary>Copies the kept picture onto the screen as it is (same size, no blending, resolved), where this frame composes the window.</summary>
     public void Composite()
     {
         Rlgl.DrawRenderBatchActive();
-        gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, resolveFbo);
+        gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, straightToWindow ? samplesFbo : resolveFbo);
         gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, 0);
         if (ScreenDamage.Whole) Copy(0, 0, Width, Height);
         for (int i = 0; i < ScreenDamage.Count && !ScreenDamage.Whole; i++)
