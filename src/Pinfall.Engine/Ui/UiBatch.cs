@@ -173,6 +173,8 @@ internal sealed unsafe class UiBatch
             ScreenDamage.AddWhole();
             return;
         }
+        // Nothing to find where everything is composed anyway.
+        if (ScreenDamage.Whole) return;
         var now = current;
         var before = previous;
         int runs = Math.Max(now.runCount, before.runCount);
