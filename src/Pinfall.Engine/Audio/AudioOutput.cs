@@ -5,6 +5,7 @@ internal abstract class AudioOutput
 {
     readonly List<Voice> voices = new();
     long starts;
+    int reserved;
 
     internal abstract bool IsHardware { get; }
 
@@ -21,6 +22,18 @@ internal abstract class AudioOutput
         if (!v.tracked) { v.tracked = true; voices.Add(v); }
         Begin(v, volume);
     }
+
+    /// <summary>
+    /// Makes room to track a source's voices (its clip and every one-shot), as the source joins a scene: the most
+    /// that can sound at once is known then, so starting a sound in play never grows the list.
+    /// </summary>
+    internal void Reserve(int count)
+    {
+        reserved += count;
+        if (voices.Capacity < reserved) voices.Capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)reserved);
+    }
+
+    internal void Release(int count) => reserved = Math.Max(0, reserved - count);
 
     internal void Stop(Voice v)
     {

@@ -13,7 +13,9 @@ public sealed class AudioSource : Behaviour
     AudioClip? clipField;
     float volumeField = 1f;
     Voice main = new(oneShot: false);
-    Voice[] shots = Array.Empty<Voice>();
+    // Made with the source, not at its first one-shot, which may come long into play.
+    Voice[] shots = NewShots();
+    AudioOutput? reservedOn;
 
     public AudioClip? clip
     {
@@ -72,11 +74,6 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !isActiveAndEnabled) return;
-        if (shots.Length == 0)
-        {
-            shots = new Voice[MaxOneShots];
-            for (int i = 0; i < shots.Length; i++) shots[i] = new Voice(oneShot: true);
-        }
         Voice slot = shots[0];
         foreach (var s in shots)
         {
@@ -115,11 +112,31 @@ public sealed class AudioSource : Behaviour
 
     static void Halt(Voice v) => v.output?.Stop(v);
 
+    static Voice[] NewShots()
+    {
+        var shots = new Voice[MaxOneShots];
+        for (int i = 0; i < shots.Length; i++) shots[i] = new Voice(oneShot: true);
+        return shots;
+    }
+
+    protected internal override void OnAttachedLive()
+    {
+        reservedOn = AudioDevice.Output;
+        reservedOn.Reserve(1 + MaxOneShots);
+    }
+
+    protected internal override void OnComponentDestroyed()
+    {
+        reservedOn?.Release(1 + MaxOneShots);
+        reservedOn = null;
+    }
+
     protected internal override Component CloneForInstantiate()
     {
         var copy = (AudioSource)base.CloneForInstantiate();
         copy.main = new Voice(oneShot: false);
-        copy.shots = Array.Empty<Voice>();
+        copy.shots = NewShots();
+        copy.reservedOn = null;
         return copy;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Scenes;
 
@@ -105,7 +106,7 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t) return t;
+            if (TypeTest.Is<T>(c)) return Unsafe.As<T>(c);
         return null;
     }
 
@@ -120,7 +121,7 @@ public sealed class SceneObject
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t) list.Add(t);
+            if (TypeTest.Is<T>(c)) list.Add(Unsafe.As<T>(c));
         return list.ToArray();
     }
 
@@ -149,7 +150,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !activeSelfFlag) return;
         foreach (var c in components)
-            if (c is T t) list.Add(t);
+            if (TypeTest.Is<T>(c)) list.Add(Unsafe.As<T>(c));
         foreach (var child in transform.children)
             child.gameObject.CollectInChildren(list, includeInactive);
     }

@@ -31,15 +31,24 @@ public sealed class Coroutine : YieldInstruction
 /// <summary>Schedules every timed sequence: resumed after Update, and after drawing for end-of-frame waits.</summary>
 internal sealed class CoroutineScheduler
 {
-    readonly List<Coroutine> running = new();
-    readonly List<Coroutine> snapshot = new();
+    // Room for far more sequences and calls than a scene keeps going at once, so a retry's burst does not grow them.
+    readonly List<Coroutine> running = new(64);
+    readonly List<Coroutine> snapshot = new(64);
     /// <summary>Delayed calls that are over; they become <see cref="spareCalls"/> when no pass over the sequences can still see them.</summary>
-    readonly List<Coroutine> endedCalls = new();
-    readonly Stack<Coroutine> spareCalls = new();
+    readonly List<Coroutine> endedCalls = new(SpareCalls);
+    readonly Stack<Coroutine> spareCalls = new(SpareCalls);
+    /// <summary>Delayed calls made ready with the scheduler: a game keeps about five waiting at once, so the first
+    /// game over, turkey or retry still finds one (and the pool's own room) made.</summary>
+    const int SpareCalls = 16;
     /// <summary>What a delayed call waits on: only the time is read.</summary>
     static readonly WaitForSeconds callWait = new(0f);
 
     public int Count => running.Count;
+
+    public CoroutineScheduler()
+    {
+        for (int i = 0; i < SpareCalls; i++) spareCalls.Push(new Coroutine(null!));
+    }
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {

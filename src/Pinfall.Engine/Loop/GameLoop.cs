@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Scenes;
@@ -80,7 +81,7 @@ public sealed class GameLoop
 
     public T? GetModule<T>() where T : class, IEngineModule
     {
-        foreach (var m in modules) if (m is T t) return t;
+        foreach (var m in modules) if (TypeTest.Is<T>(m)) return Unsafe.As<T>(m);
         return null;
     }
 

@@ -29,6 +29,8 @@ public class Animation : Behaviour
     {
         clips[newClip.name] = newClip;
         clip ??= newClip;
+        // Sized for the longest clip as the clips are added, so the first play of one (a rare banner) makes nothing.
+        Reserve(newClip.Curves.Count);
     }
 
     public AnimationClip? GetClip(string clipName) => clips.TryGetValue(clipName, out var c) ? c : null;
@@ -108,12 +110,7 @@ public class Animation : Behaviour
     void Bind(AnimationClip c)
     {
         var curves = c.Curves;
-        // Grown only: clips of different lengths played in turn (the score board's enter and exit) reuse the arrays.
-        if (targets.Length < curves.Count)
-        {
-            targets = new Transform?[curves.Count];
-            widgets = new UiWidget?[curves.Count];
-        }
+        Reserve(curves.Count);
         for (int i = 0; i < curves.Count; i++)
         {
             var path = curves[i].path;
@@ -121,6 +118,14 @@ public class Animation : Behaviour
             targets[i] = t;
             widgets[i] = curves[i].property == AnimationProperty.Alpha ? t?.gameObject.GetComponent<UiWidget>() : null;
         }
+    }
+
+    // Grown only: clips of different lengths played in turn (the score board's enter and exit) reuse the arrays.
+    void Reserve(int curves)
+    {
+        if (targets.Length >= curves) return;
+        targets = new Transform?[curves];
+        widgets = new UiWidget?[curves];
     }
 
     void Apply(AnimationClip c, float t)
@@ -149,8 +154,8 @@ public class Animation : Behaviour
         var copy = (Animation)base.CloneForInstantiate();
         copy.clips = new Dictionary<string, AnimationClip>(clips, StringComparer.Ordinal);
         copy.playing = null;
-        copy.targets = Array.Empty<Transform?>();
-        copy.widgets = Array.Empty<UiWidget?>();
+        copy.targets = new Transform?[targets.Length];
+        copy.widgets = new UiWidget?[widgets.Length];
         return copy;
     }
 }

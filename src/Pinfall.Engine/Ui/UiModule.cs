@@ -216,6 +216,10 @@ public sealed class UiModule : IEngineModule
     {
         var list = root.widgets;
         list.Clear();
+        // A root shows at most one widget an object: room for every live object, taken when a scene is built, so the
+        // list does not grow in play the first time a bigger window (a dialog, the shop) opens.
+        int bound = GameLoop.Current.ObjectCount;
+        if (list.Capacity < bound) list.Capacity = (int)BitOperations.RoundUpToPowerOf2((uint)bound);
         var rootWorld = root.transform.WorldMatrix;
         bool identity = rootWorld.IsIdentity;
         Matrix4x4 rootInverse = Matrix4x4.Identity;

@@ -10,7 +10,7 @@ public sealed partial class GlobalScript
     // Each celebration arms its ending before it starts, so both run in the turn a sequence doing the two would have.
     void ShowSpare()
     {
-        Invoke(afterSpare ??= AfterSpare, CelebrationDelay);
+        Invoke(afterSpare, CelebrationDelay);
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowSpare();
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Spare);
@@ -26,7 +26,7 @@ public sealed partial class GlobalScript
 
     void ShowStrike()
     {
-        Invoke(afterStrike ??= AfterStrike, CelebrationDelay);
+        Invoke(afterStrike, CelebrationDelay);
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowStrike();
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);
@@ -42,7 +42,7 @@ public sealed partial class GlobalScript
 
     void ShowTurkey()
     {
-        Invoke(afterTurkey ??= AfterTurkey, CelebrationDelay);
+        Invoke(afterTurkey, CelebrationDelay);
         texiao_Time_BeginCount = true;
         GameSceneManager.instance?.ShowTurkey();
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Strike);

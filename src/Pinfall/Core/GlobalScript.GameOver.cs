@@ -8,7 +8,7 @@ public sealed partial class GlobalScript
     void EndGame()
     {
         if (isGameOver) return;
-        Invoke(showGameOver ??= ShowGameOver, GameOverDelay);
+        Invoke(showGameOver, GameOverDelay);
         isGameOver = true;
     }
 

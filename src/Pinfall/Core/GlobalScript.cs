@@ -45,8 +45,9 @@ public sealed partial class GlobalScript : Behaviour
     const float StateDelay = 0.5f;
     const float CelebrationDelay = 1.3f;
     const float GameOverDelay = 0.7f;
-    // The round flow's timings are delayed calls of kept delegates: a sequence started per ball would allocate.
-    Action? waitToChangeGameState, showGameOver, afterSpare, afterStrike, afterTurkey;
+    // The round flow's timings are delayed calls of kept delegates, made when the script wakes: a sequence started per
+    // ball, or a delegate made the first time a turkey or game over comes, would allocate in play.
+    Action waitToChangeGameState = null!, showGameOver = null!, afterSpare = null!, afterStrike = null!, afterTurkey = null!;
     readonly List<SceneObject> fallen = new(10);
 
     /// <summary>Statics outlive the scene; a fresh process (or a test) starts them over.</summary>
@@ -55,6 +56,15 @@ public sealed partial class GlobalScript : Behaviour
         instance = null;
         GameState_Judge = false;
         GameState.state = GameState.State.Null;
+    }
+
+    public override void Awake()
+    {
+        waitToChangeGameState = WaitToChangeGameState;
+        showGameOver = ShowGameOver;
+        afterSpare = AfterSpare;
+        afterStrike = AfterStrike;
+        afterTurkey = AfterTurkey;
     }
 
     public override void Start()
@@ -91,7 +101,7 @@ public sealed partial class GlobalScript : Behaviour
         startChangeBallMatAlpha = true;
         ballMatAlphaChange.color = new Color(1, 1, 1, 0);
         ScoreBoardLightController.instance?.changeStyle(ScoreBoardLightStyle.Normal);
-        Invoke(waitToChangeGameState ??= WaitToChangeGameState, StateDelay);
+        Invoke(waitToChangeGameState, StateDelay);
     }
 
     // The end of the short wait before the game takes throws.

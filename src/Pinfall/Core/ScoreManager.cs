@@ -28,9 +28,13 @@ public sealed class ScoreManager : Behaviour
     int bestBeforeGame;
 
     const float LabelDelay = 1f;
-    Action? updateScoreInfo;
+    Action updateScoreInfo = null!;
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        updateScoreInfo = UpdateScoreInfo;
+    }
 
     public override void OnDestroy()
     {
@@ -69,7 +73,7 @@ public sealed class ScoreManager : Behaviour
         RecomputeTotals();
         GameSceneManager.instance?.ShowScoreBoard();
         // The labels follow when the board has come in; a kept delegate, as this runs every ball.
-        Invoke(updateScoreInfo ??= UpdateScoreInfo, LabelDelay);
+        Invoke(updateScoreInfo, LabelDelay);
     }
 
     public void UpdateScoreInfo()

@@ -13,13 +13,14 @@ public sealed class HitEffectController : Behaviour
     ObjectPool? carHitPool;
     readonly List<Transform> listCurrent = new();
     const float HideDelay = 1f;
-    Action? hideOldest;
+    Action hideOldest = null!;
 
     public IReadOnlyList<Transform> Live => listCurrent;
 
     public override void Awake()
     {
         instance = this;
+        hideOldest = HideOldest;
         carHitPool = GetComponent<ObjectPool>();
         // One burst a ball, each gone in a second: two ready copies mean the first hit of a game builds none.
         carHitPool?.Preload(TemplateName, 2);
@@ -32,7 +33,7 @@ public sealed class HitEffectController : Behaviour
         if (ts == null) return;
         ts.position = pos;
         // Every burst lives as long, so the call due first is the oldest burst's; a kept delegate, as this runs every ball.
-        Invoke(hideOldest ??= HideOldest, HideDelay);
+        Invoke(hideOldest, HideDelay);
         listCurrent.Add(ts);
     }
 

@@ -29,13 +29,14 @@ public sealed class ReplayScreen : Behaviour
     readonly ReplayClip clip = new();
     float offerEnds, noteEnds;
     bool hudWas, gameOverWas;
-    Action? finished;
+    Action finished = null!;
 
     public bool IsOffered => offer != null && offer.activeSelf;
 
     public override void Awake()
     {
         instance = this;
+        finished = Finished;
         hud = Deep("GameWindow_InGame");
         gameOver = Deep("GameWindow_GameOver");
         window = Deep("GameWindow_Replay");
@@ -110,7 +111,7 @@ public sealed class ReplayScreen : Behaviour
         if (player == null || ReplayPlayer.IsPlaying || track.IsEmpty) return;
         hudWas = hud?.activeSelf ?? false;
         gameOverWas = gameOver?.activeSelf ?? false;
-        if (!player.Play(track, finished ??= Finished)) return;
+        if (!player.Play(track, finished)) return;
         hud?.SetActive(false);
         gameOver?.SetActive(false);
         saveButton?.SetActive(true);

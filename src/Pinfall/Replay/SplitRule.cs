@@ -6,9 +6,10 @@ namespace Pinfall.Replay;
 /// </summary>
 public static class SplitRule
 {
-    // Pin n sits in row Row[n] at Column[n] half-spacings from the middle; the head pin is row 0.
-    static readonly int[] Row = { 0, 0, 1, 1, 2, 2, 2, 3, 3, 3, 3 };
-    static readonly int[] Column = { 0, 0, -1, 1, -2, 0, 2, -3, -1, 1, 3 };
+    // Pin n sits in row Row[n] at Column[n] half-spacings from the middle; the head pin is row 0. Constant data, not
+    // arrays: the first split of a session builds nothing.
+    static ReadOnlySpan<int> Row => [0, 0, 1, 1, 2, 2, 2, 3, 3, 3, 3];
+    static ReadOnlySpan<int> Column => [0, 0, -1, 1, -2, 0, 2, -3, -1, 1, 3];
 
     /// <summary>Bit n of <paramref name="standing"/> is pin n (1..10).</summary>
     public static bool IsSplit(int standing)

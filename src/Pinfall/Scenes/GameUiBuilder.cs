@@ -243,6 +243,7 @@ public static class GameUiBuilder
         var rate = Node(w, "Rate", new Vector2(0, 80)).transform;
         Sprite(rate, "Panel", "Panel", Vector2.Zero, new Vector2(600, 520), depth);
         Label(rate, "Title", "ENJOYING PINFALL?", new Vector2(0, 170), 44, depth + 1, Gold);
+        var stars = new UiButton[RateStars.Count];
         for (int i = 0; i < RateStars.Count; i++)
         {
             var star = Sprite(rate, "Star" + i, "Icon_StarEmpty", new Vector2(-180 + i * 90, 60), new Vector2(80, 80), depth + 1, type: UiSpriteType.Simple);
@@ -250,8 +251,9 @@ public static class GameUiBuilder
             var b = star.gameObject.AddComponent<UiButton>();
             b.tweenTarget = star;
             b.hoverTint = Color.white;
+            stars[i] = b;
         }
-        rate.gameObject.AddComponent<RateStars>();
+        rate.gameObject.AddComponent<RateStars>().SetStars(stars);
         Label(rate, "Text", "Tap the stars, then Rate. It helps a lot!", new Vector2(0, -60), 30, depth + 1, Ink, 520).multiLine = true;
         Button(w, "ConfirmBtn", "Button_Green", new Vector2(140, -110), new Vector2(240, 100), depth + 5, "Rate");
         Button(w, "CancelBtn", "Button_Normal", new Vector2(-140, -110), new Vector2(240, 100), depth + 5, "Later");

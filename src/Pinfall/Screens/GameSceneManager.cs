@@ -53,8 +53,10 @@ public sealed class GameSceneManager : Behaviour
     ScreenChange loading = null!;
 
     const float BannerTime = 1f, MaskTime = 0.2f, ButtonDelay = 0.3f, PauseHideTime = 0.5f, GameOverDelay = 0.1f;
-    // The screen's timings are delayed calls of kept delegates, made once: a sequence per banner or click would allocate.
-    Action? hideSpare, hideStrike, hideTurkey, hideMask, openPause, closePause, showGameOverInterface, afterRateConfirm, afterRateCancel, retry, backToHall;
+    // The screen's timings are delayed calls of kept delegates, made once when the screen wakes: a sequence per banner
+    // or click, or a delegate made the first time one shows, would allocate in play.
+    Action hideSpare = null!, hideStrike = null!, hideTurkey = null!, hideMask = null!, openPause = null!, closePause = null!,
+        showGameOverInterface = null!, afterRateConfirm = null!, afterRateCancel = null!, retry = null!, backToHall = null!;
 
     /// <summary>The loading state of the way back to the hall.</summary>
     public ScreenChange Loading => loading;
@@ -63,6 +65,17 @@ public sealed class GameSceneManager : Behaviour
     public override void Awake()
     {
         instance = this;
+        hideSpare = () => spareObj?.SetActive(false);
+        hideStrike = () => strikeObj?.SetActive(false);
+        hideTurkey = () => turkeyObj?.SetActive(false);
+        hideMask = () => GameWindow_Mask?.SetActive(false);
+        openPause = OpenPause;
+        closePause = () => GameWindow_Pause?.SetActive(false);
+        showGameOverInterface = ShowGameOverInterface;
+        afterRateConfirm = AfterRateConfirm;
+        afterRateCancel = HideDialoge;
+        retry = () => GlobalScript.instance?.reset();
+        backToHall = BackToHall;
         uiCam = transform.Find("Camera")?.gameObject.GetComponent<UiCamera>();
 
         lanes = new SettingsControls.ReflectionLanes();
@@ -202,9 +215,9 @@ public sealed class GameSceneManager : Behaviour
 
     public void HideThrowHint() => throwHint?.SetActive(false);
 
-    public void ShowSpare() => ShowBanner(spareObj, spare, hideSpare ??= () => spareObj?.SetActive(false));
-    public void ShowStrike() => ShowBanner(strikeObj, strike, hideStrike ??= () => strikeObj?.SetActive(false));
-    public void ShowTurkey() => ShowBanner(turkeyObj, turkey, hideTurkey ??= () => turkeyObj?.SetActive(false));
+    public void ShowSpare() => ShowBanner(spareObj, spare, hideSpare);
+    public void ShowStrike() => ShowBanner(strikeObj, strike, hideStrike);
+    public void ShowTurkey() => ShowBanner(turkeyObj, turkey, hideTurkey);
 
     void ShowBanner(SceneObject? banner, Animation? anim, Action hide)
     {
@@ -262,14 +275,14 @@ public sealed class GameSceneManager : Behaviour
     void ShowEffect()
     {
         GameWindow_Mask?.SetActive(true);
-        Invoke(hideMask ??= () => GameWindow_Mask?.SetActive(false), MaskTime);
+        Invoke(hideMask, MaskTime);
     }
 
     void InGame_PauseBtnClick()
     {
         if (GlobalScript.instance == null || !GlobalScript.instance.isPauseCanWork) return;
         ShowEffect();
-        Invoke(openPause ??= OpenPause, ButtonDelay);
+        Invoke(openPause, ButtonDelay);
     }
 
     void OpenPause()
@@ -298,7 +311,7 @@ public sealed class GameSceneManager : Behaviour
     {
         ShowEffect();
         HidePause();
-        Invoke(closePause ??= () => GameWindow_Pause?.SetActive(false), PauseHideTime);
+        Invoke(closePause, PauseHideTime);
     }
 
     void Pause_ExitBtnClick()
@@ -361,7 +374,7 @@ public sealed class GameSceneManager : Behaviour
         AudioController.instance?.playClip(AudioName.strike);
     }
 
-    public void ShowGameOver() => Invoke(showGameOverInterface ??= ShowGameOverInterface, GameOverDelay);
+    public void ShowGameOver() => Invoke(showGameOverInterface, GameOverDelay);
     public void HideGameOver() => GameWindow_GameOver?.SetActive(false);
     public void ShowDialoge()
     {
@@ -383,7 +396,7 @@ public sealed class GameSceneManager : Behaviour
         if (rateAnswered) return;
         rateAnswered = true;
         ShowEffect();
-        Invoke(afterRateConfirm ??= AfterRateConfirm, ButtonDelay);
+        Invoke(afterRateConfirm, ButtonDelay);
     }
 
     void AfterRateConfirm()
@@ -399,19 +412,19 @@ public sealed class GameSceneManager : Behaviour
         if (rateAnswered) return;
         rateAnswered = true;
         ShowEffect();
-        Invoke(afterRateCancel ??= HideDialoge, ButtonDelay);
+        Invoke(afterRateCancel, ButtonDelay);
     }
 
     void GameOver_RetryBtnClick()
     {
         ShowEffect();
-        Invoke(retry ??= () => GlobalScript.instance?.reset(), ButtonDelay);
+        Invoke(retry, ButtonDelay);
     }
 
     void GameOver_MenuBtnClick()
     {
         ShowEffect();
-        Invoke(backToHall ??= BackToHall, ButtonDelay);
+        Invoke(backToHall, ButtonDelay);
     }
 
     void BackToHall()

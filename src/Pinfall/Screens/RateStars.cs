@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Ui;
 using Pinfall.Presentation;
@@ -23,12 +22,16 @@ public sealed class RateStars : Behaviour
     /// <summary>Stars lit right now: the hovered choice, or the kept one.</summary>
     public int Shown => shown;
 
-    public override void Awake()
+    /// <summary>
+    /// Takes the star buttons, left to right, as the dialog is built: the first request then makes nothing when it
+    /// shows, after a game.
+    /// </summary>
+    public void SetStars(UiButton[] buttons)
     {
         for (int i = 0; i < Count; i++)
         {
             int count = i + 1;
-            var star = GameUtility.FindDeepChild<UiButton>(gameObject, "Star" + i.ToString(CultureInfo.InvariantCulture));
+            var star = i < buttons.Length ? buttons[i] : null;
             star?.onClick.Add(() => Choose(count));
             stars[i] = star;
         }
