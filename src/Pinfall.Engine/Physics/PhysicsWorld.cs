@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>Set when a body was moved, woken, pushed or rebuilt since the last step.</summary>
     internal bool changed = true;
     int nextId;
+    int pooledFor;
     Vector3 appliedGravity;
     float sleepLinear = 0.3f, sleepAngular = 0.3f, sleepDelay = 1f;
     bool disposed;
@@ -188,6 +189,13 @@ public sealed class PhysicsWorld : IEngineModule
         }
         SyncAll();
         for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyPending();
+        // Jitter's pools are sized once the scene's bodies are in, not grown by play (a new high comes only with a scene).
+        int bodyCount = jitter.RigidBodies.Count;
+        if (bodyCount > pooledFor)
+        {
+            JitterPools.Reserve(jitter, bodyCount);
+            pooledFor = bodyCount;
+        }
         // A world at rest that nobody touched since the last step has nothing to simulate.
         if (changed || jitter.RigidBodies.ActiveCount > 0) jitter.Step(dt, multiThread: false);
         changed = false;
