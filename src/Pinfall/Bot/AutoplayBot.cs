@@ -224,10 +224,15 @@ public sealed class AutoplayBot : Behaviour
 
     void PrintSummary()
     {
-        double mean = gamesPlayed == 0 ? 0 : totalScore / (double)gamesPlayed;
-        double strikePct = strikeChances == 0 ? 0 : 100.0 * strikes / strikeChances;
-        double sparePct = spareChances == 0 ? 0 : 100.0 * spares / spareChances;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: {gamesPlayed} games, mean score {mean:0.0}, strikes {strikePct:0}%, spares {sparePct:0}%"));
+        // Whole numbers into the kept line, like each game's: a double with a format pattern makes garbage each time.
+        long tenths = Rounded(10L * totalScore, gamesPlayed);
+        line.Clear();
+        line.Append("autoplay: ").Append(gamesPlayed).Append(" games, mean score ").Append(tenths / 10).Append('.').Append(tenths % 10)
+            .Append(", strikes ").Append(Rounded(100L * strikes, strikeChances))
+            .Append("%, spares ").Append(Rounded(100L * spares, spareChances)).Append('%');
+        output.WriteLine(line);
     }
+
+    /// <summary>n / d to the nearest whole number, halves up (n ≥ 0); 0 when d is 0.</summary>
+    static long Rounded(long n, long d) => d == 0 ? 0 : (2 * n + d) / (2 * d);
 }
