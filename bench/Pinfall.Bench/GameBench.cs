@@ -30,10 +30,12 @@ public sealed class GameBench : IFigureBench
             var bot = world.Bot!;
             // The first game warms everything up; the next ten are timed.
             world.RunUntil(() => bot.GamesPlayed >= 1, 200_000);
+            // The condition is made before the count starts: the bench's own delegate is not the game's garbage.
+            Func<bool> tenMore = () => bot.GamesPlayed >= 11 || bot.Finished;
             var sw = Stopwatch.StartNew();
             int startFrame = Time.frameCount;
             long startBytes = ShippedWorld.AllocatedBytes();
-            world.RunUntil(() => bot.GamesPlayed >= 11 || bot.Finished, 2_000_000);
+            world.RunUntil(tenMore, 2_000_000);
             sw.Stop();
             long gameBytes = ShippedWorld.AllocatedBytes() - startBytes;
             int frames = Math.Max(1, Time.frameCount - startFrame);
