@@ -6,6 +6,10 @@ namespace Pinfall.Engine.Core;
 public abstract class Component
 {
     SceneObject? owner;
+    /// <summary>This component's type and its base types, for type tests that keep clear of the runtime's cast cache.</summary>
+    internal readonly Type[] lineage;
+
+    protected Component() => lineage = TypeTest.LineageOf(GetType());
 
     public SceneObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
