@@ -6,10 +6,15 @@ namespace Pinfall.Replay;
 /// </summary>
 public static class SplitRule
 {
-    // Pin n sits in row Row[n] at Column[n] half-spacings from the middle; the head pin is row 0. Constant data, not
-    // arrays: the first split of a session builds nothing.
-    static ReadOnlySpan<int> Row => [0, 0, 1, 1, 2, 2, 2, 3, 3, 3, 3];
-    static ReadOnlySpan<int> Column => [0, 0, -1, 1, -2, 0, 2, -3, -1, 1, 3];
+    // Pin n (1..10) sits in row Row(n) at Column(n) half-spacings from the middle; the head pin is row 0. Worked out,
+    // not looked up in tables: tables made the first split check of a session (or every one, in unoptimised code) allocate.
+    static int Row(int n) => n <= 1 ? 0 : n <= 3 ? 1 : n <= 6 ? 2 : 3;
+
+    static int Column(int n)
+    {
+        int r = Row(n);
+        return 2 * (n - r * (r + 1) / 2 - 1) - r;
+    }
 
     /// <summary>Bit n of <paramref name="standing"/> is pin n (1..10).</summary>
     public static bool IsSplit(int standing)
@@ -22,8 +27,8 @@ public static class SplitRule
             if (!Stands(standing, a)) continue;
             for (int b = a + 1; b <= 10; b++)
             {
-                if (!Stands(standing, b) || Row[a] != Row[b] || Math.Abs(Column[a] - Column[b]) != 2) continue;
-                int ahead = PinAt(Row[a] - 1, (Column[a] + Column[b]) / 2);
+                if (!Stands(standing, b) || Row(a) != Row(b) || Math.Abs(Column(a) - Column(b)) != 2) continue;
+                int ahead = PinAt(Row(a) - 1, (Column(a) + Column(b)) / 2);
                 if (ahead > 0 && !Stands(standing, ahead)) return true;
             }
         }
@@ -34,14 +39,14 @@ public static class SplitRule
 
     static bool Neighbours(int a, int b)
     {
-        int dr = Math.Abs(Row[a] - Row[b]), dc = Math.Abs(Column[a] - Column[b]);
+        int dr = Math.Abs(Row(a) - Row(b)), dc = Math.Abs(Column(a) - Column(b));
         return (dr == 0 && dc == 2) || (dr == 1 && dc == 1);
     }
 
     static int PinAt(int row, int column)
     {
         for (int n = 1; n <= 10; n++)
-            if (Row[n] == row && Column[n] == column) return n;
+            if (Row(n) == row && Column(n) == column) return n;
         return 0;
     }
 

@@ -188,6 +188,23 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void A_pile_up_after_the_first_step_grows_none_of_jitter_s_pools()
+    {
+        using var w = new TestWorld();
+        Floor();
+        // Eight balls dropped in a tight stack: every one ends up touching others, all in one island.
+        for (int i = 0; i < 8; i++) Ball("Ball" + i, new Vector3((i % 2) * 3f, 5f + 9f * i, (i / 2 % 2) * 3f));
+        var world = World(w);
+        // From the first touch on (Jitter makes some tables once per process then): the pile itself is counted.
+        while (world.contacts.OpenPairs == 0) StepPhysics(w);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StepPhysics(w, 400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(JitterPools.Reserve(world.Jitter, world.Jitter.RigidBodies.Count), "this Jitter build keeps every pool where it is sized");
+    }
+
+    [Fact]
     public void Writing_the_position_teleports_the_body_and_wakes_it()
     {
         using var w = new TestWorld();

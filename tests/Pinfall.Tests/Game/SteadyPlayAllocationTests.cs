@@ -1,0 +1,33 @@
+using Pinfall.Data;
+using Pinfall.Tests.Harness;
+
+namespace Pinfall.Tests.Game;
+
+/// <summary>
+/// Whole games after the first make no garbage on the main thread: every throw, judgement, banner, save, game over,
+/// the first rate request and the first turkey of a profile, and every retry find what they need already made.
+/// </summary>
+[Collection("Engine")]
+public sealed class SteadyPlayAllocationTests
+{
+    [Fact]
+    public void Games_after_the_first_allocate_nothing_on_the_main_thread()
+    {
+        // Seed 7's first turkey and first rate request come after its first game, so the span below holds both.
+        const int Games = 7;
+        using var h = new GameHarness(seed: 7);
+        GameApp.OpenFirstScene();
+        var bot = GameApp.StartBot(h.Input, Games, TextWriter.Null);
+        h.RunUntil(() => bot.GamesPlayed >= 1, 20_000, "the first game");
+        int turkeys = GameDate.turkeyCount, requests = GameDate.adsCount;
+        Func<bool> done = () => bot.GamesPlayed >= Games;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.RunUntil(done, 150_000, "the games after the first");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(GameDate.turkeyCount > turkeys, "the span holds a first turkey");
+        Assert.True(requests < 3 && GameDate.adsCount > 3, "the span holds the first rate request");
+        Assert.Equal(0, bytes);
+    }
+}
