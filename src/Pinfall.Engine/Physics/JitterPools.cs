@@ -39,8 +39,9 @@ internal static class JitterPools
             all &= EnsureCapacity(Field(body, "InternalContacts"), 2 * bodies);
             all &= EnsureCapacity(Field(body, "InternalConnections"), bodies);
         }
+        // Which shard a contact lands in follows a hash that changes from process to process: any one may get them all.
         if (Field(Field(world, "arbiters"), "dictionaries") is Array shards)
-            foreach (var shard in shards) all &= EnsureCapacity(shard, bodies);
+            foreach (var shard in shards) all &= EnsureCapacity(shard, ContactsPerBody * bodies);
         else all = false;
         // The deterministic solver's per-step lists: islands, their contacts, and the contacts handed out or retired.
         foreach (var name in new[] { "islandRanges", "handleToIsland", "inactivateIslands" })

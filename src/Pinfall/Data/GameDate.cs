@@ -94,10 +94,6 @@ public static partial class GameDate
             savePlaneLock(0);
             saveTicketCount(0);
             saveShopPart(0);
-            // The counters a first spare, strike or turkey would add: added now, such a ball adds no key in play.
-            saveSpareCount(0);
-            saveStrikeCount(0);
-            saveTurkeyCount(0);
             saveFirstStart(false);
         }
 
