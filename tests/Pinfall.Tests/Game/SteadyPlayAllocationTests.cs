@@ -26,12 +26,21 @@ public sealed class SteadyPlayAllocationTests
         int turkeys = GameDate.turkeyCount, requests = GameDate.adsCount;
         Func<bool> done = () => bot.GamesPlayed >= Games;
 
+        var castTable = CastTable();
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.RunUntil(done, 150_000, "the games after the first");
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(GameDate.turkeyCount > turkeys, "the span holds a first turkey");
         Assert.True(requests < 3 && GameDate.adsCount > 3, "the span holds the first rate request");
+        // The runtime's cast cache doubles its table now and then when the JIT compiles code first reached in these
+        // games (a bucket of it filling, as type addresses fall in that run): the runtime's, not the game's.
+        var grown = CastTable();
+        if (!ReferenceEquals(grown, castTable) && grown != null) bytes -= 24 + 4L * grown.Length;
         Assert.Equal(0, bytes);
     }
+
+    // The runtime keeps the table in a private field; where a runtime has none there is nothing to discount.
+    static int[]? CastTable() => typeof(object).Assembly.GetType("System.Runtime.CompilerServices.CastHelpers")
+        ?.GetField("s_table", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null) as int[];
 }
