@@ -18,7 +18,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     // Every mesh of the hall is reached by one to four lights, so fewer than two is not worth a variant of its own.
     static readonly int[] LightSteps = { 2, 4, Light.MaxPointLights };
-    static readonly int[] ShadowSteps = { 0, 1, 4, BlobShadow.MaxShadows };
+    static readonly int[] ShadowSteps = { 0, 1, 4, 8, 12, BlobShadow.MaxShadows };
 
     const string VertexSource = """
         #version 330
@@ -44,7 +44,9 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     // LIGHTS and SHADOWS are defined per variant; a point light's w is one over its range squared, so its falloff
-    // (1 - (d / range)²)² needs no square root. No discard anywhere: the mirror pass clips with its projection,
+    // (1 - (d / range)²)² needs no square root; a blob's w is one over its radius and its shade's y one over its fade
+    // height, and the screen comes as the size of a pixel, so no fragment divides. Highlights are raised to the 32nd
+    // power by squaring five times: a software rasteriser pays for pow as a logarithm and an exponential. No discard anywhere: the mirror pass clips with its projection,
     // so the depth test can turn fragments away before they are shaded.
     const string FragmentBody = """
         in vec3 fragPos;
@@ -62,10 +64,16 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 pointColor[8];
         uniform vec3 viewPos;
         uniform float reflectStrength;
-        uniform vec2 screenSize;
+        uniform vec2 screenTexel;
         uniform vec4 blobs[16];
         uniform vec2 blobShade[16];
         out vec4 finalColor;
+
+        float pow32(float x)
+        {
+            x *= x; x *= x; x *= x; x *= x;
+            return x * x;
+        }
 
         void main()
         {
@@ -76,9 +84,9 @@ internal sealed unsafe class LitShader : IDisposable
             for (int i = 0; i < SHADOWS; i++)
             {
                 float h = blobs[i].y - fragPos.y;
-                float d = length(fragPos.xz - blobs[i].xz) / blobs[i].w;
+                float d = length(fragPos.xz - blobs[i].xz) * blobs[i].w;
                 float disc = 1.0 - smoothstep(0.3, 1.0, d);
-                float fade = h > 0.0 ? clamp(1.0 - h / blobShade[i].y, 0.0, 1.0) : 0.0;
+                float fade = h > 0.0 ? clamp(1.0 - h * blobShade[i].y, 0.0, 1.0) : 0.0;
                 shade *= 1.0 - blobShade[i].x * disc * fade;
             }
 
@@ -88,7 +96,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (specular > 0.0)
             {
                 vec3 v = normalize(viewPos - fragPos);
-                highlight = sunColor * (nl > 0.0 ? specular : 0.0) * pow(max(dot(n, normalize(sunDir + v)), 0.0), 32.0);
+                highlight = sunColor * (nl > 0.0 ? specular : 0.0) * pow32(max(dot(n, normalize(sunDir + v)), 0.0));
                 for (int i = 0; i < LIGHTS; i++)
                 {
                     vec3 toLight = pointPos[i].xyz - fragPos;
@@ -98,7 +106,7 @@ internal sealed unsafe class LitShader : IDisposable
                     vec3 l = toLight * inversesqrt(max(d2, 1e-8));
                     float pl = max(dot(n, l), 0.0);
                     diffuse += pointColor[i] * (pl * att);
-                    highlight += pointColor[i] * (pl > 0.0 ? att * specular : 0.0) * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
+                    highlight += pointColor[i] * (pl > 0.0 ? att * specular : 0.0) * pow32(max(dot(n, normalize(l + v)), 0.0));
                 }
             }
             else
@@ -116,7 +124,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (reflectStrength > 0.0)
             {
                 // The mirror image was drawn from the mirrored camera, so it lines up pixel for pixel with the screen.
-                vec3 mirrored = texture(texture1, gl_FragCoord.xy / screenSize).rgb;
+                vec3 mirrored = texture(texture1, gl_FragCoord.xy * screenTexel).rgb;
                 rgb = mix(rgb, mirrored, reflectStrength);
             }
             finalColor = vec4(rgb + emission, albedo.a);
@@ -130,7 +138,7 @@ internal sealed unsafe class LitShader : IDisposable
         internal int lights, shadows;
         internal int passStamp = -1;
         internal int baseColor, emission, specular, texST, reflect, ambient, sunDir, sunColor, pointPos, pointColor;
-        internal int viewPos, screenSize, blobs, blobShade;
+        internal int viewPos, screenTexel, blobs, blobShade;
     }
 
     readonly Variant?[] variants = new Variant?[LightSteps.Length * ShadowSteps.Length];
@@ -141,6 +149,8 @@ internal sealed unsafe class LitShader : IDisposable
     RenderPassState pass;
     int passStamp;
     readonly Vector4[] pointUniforms = new Vector4[Light.MaxPointLights];
+    readonly Vector4[] blobUniforms = new Vector4[BlobShadow.MaxShadows];
+    readonly Vector2[] shadeUniforms = new Vector2[BlobShadow.MaxShadows];
 
     internal LitShader()
     {
@@ -187,7 +197,7 @@ internal sealed unsafe class LitShader : IDisposable
             shader = shader, lights = lights, shadows = shadows,
             baseColor = Loc("baseColor"), emission = Loc("emission"), specular = Loc("specular"), texST = Loc("texST"),
             reflect = Loc("reflectStrength"), ambient = Loc("ambient"), sunDir = Loc("sunDir"), sunColor = Loc("sunColor"),
-            pointPos = Loc("pointPos"), pointColor = Loc("pointColor"), viewPos = Loc("viewPos"), screenSize = Loc("screenSize"),
+            pointPos = Loc("pointPos"), pointColor = Loc("pointColor"), viewPos = Loc("viewPos"), screenTexel = Loc("screenTexel"),
             blobs = Loc("blobs"), blobShade = Loc("blobShade"),
         };
         variants[key] = v;
@@ -215,7 +225,8 @@ internal sealed unsafe class LitShader : IDisposable
             Set(shader, v.sunDir, &p.sunDirection, ShaderUniformDataType.Vec3);
             Set(shader, v.sunColor, &p.sunColor, ShaderUniformDataType.Vec3);
             Set(shader, v.viewPos, &p.eye, ShaderUniformDataType.Vec3);
-            Set(shader, v.screenSize, &p.targetSize, ShaderUniformDataType.Vec2);
+            var texel = new Vector2(1f / p.targetSize.X, 1f / p.targetSize.Y);
+            Set(shader, v.screenTexel, &texel, ShaderUniformDataType.Vec2);
         }
         var c = new Vector4(m.color.r, m.color.g, m.color.b, m.color.a);
         var e = new Vector3(m.emission.r, m.emission.g, m.emission.b);
@@ -240,8 +251,15 @@ internal sealed unsafe class LitShader : IDisposable
         }
         if (v.shadows > 0)
         {
-            fixed (Vector4* pb = lights.blobs) SetV(shader, v.blobs, pb, ShaderUniformDataType.Vec4, v.shadows);
-            fixed (Vector2* ps = lights.blobShade) SetV(shader, v.blobShade, ps, ShaderUniformDataType.Vec2, v.shadows);
+            for (int i = 0; i < v.shadows; i++)
+            {
+                var b = lights.blobs[i];
+                blobUniforms[i] = new Vector4(b.X, b.Y, b.Z, 1f / b.W);
+                var shade = lights.blobShade[i];
+                shadeUniforms[i] = new Vector2(shade.X, 1f / shade.Y);
+            }
+            fixed (Vector4* pb = blobUniforms) SetV(shader, v.blobs, pb, ShaderUniformDataType.Vec4, v.shadows);
+            fixed (Vector2* ps = shadeUniforms) SetV(shader, v.blobShade, ps, ShaderUniformDataType.Vec2, v.shadows);
         }
 
         material.Shader = shader;
