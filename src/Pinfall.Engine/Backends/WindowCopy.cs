@@ -62,6 +62,8 @@ internal sealed unsafe class WindowCopy
         var renderer = Marshal.PtrToStringAnsi(((delegate* unmanaged<int, nint>)getString)(GlRenderer)) ?? "";
         if (!IsSoftware(renderer)) return null;
         if (!CatchFailedCopies(dpy)) return null;
+        // One window at a time: a refusal met by an earlier window says nothing of this one.
+        copyRefused = false;
         return new WindowCopy((delegate* unmanaged<nint>)display, (delegate* unmanaged<nint>)drawable,
             (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy);
     }
