@@ -117,7 +117,7 @@ public sealed class RaylibBackend : IBackend
         (shownWidth, shownHeight) = (width, height);
         // The driver sizes its back buffer anew only at a swap: a new size is swapped until it has held two frames,
         // and a copy of a size the buffer does not have yet is an X error that ends the process.
-        bool byCopy = windowCopy is { Refused: false } && framesAtThisSize >= 2;
+        bool byCopy = KeepsPicture && framesAtThisSize >= 2;
         ScreenDamage.Begin(width, height, ContextGeneration, pictureKept: byCopy && shownByCopy);
         // The renderer covers what changed, with its picture or with black: clearing here would be paid twice.
         drawFrame();

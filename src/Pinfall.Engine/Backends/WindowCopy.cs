@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Pinfall.Engine.Rendering;
 
 namespace Pinfall.Engine.Backends;
 
@@ -56,8 +57,8 @@ internal sealed unsafe class WindowCopy
         if (!names.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return null;
 
         var getProcAddress = (delegate* unmanaged<byte*, nint>)getProc;
-        var copy = Lookup(getProcAddress, "glXCopySubBufferMESA");
-        var getString = Lookup(getProcAddress, "glGetString");
+        var copy = GlEntryPoints.Lookup(getProcAddress, "glXCopySubBufferMESA");
+        var getString = GlEntryPoints.Lookup(getProcAddress, "glGetString");
         if (copy == 0 || getString == 0) return null;
         var renderer = Marshal.PtrToStringAnsi(((delegate* unmanaged<int, nint>)getString)(GlRenderer)) ?? "";
         if (!IsSoftware(renderer)) return null;
@@ -127,10 +128,4 @@ internal sealed unsafe class WindowCopy
     }
 
     static bool Export(nint library, string name, out nint address) => NativeLibrary.TryGetExport(library, name, out address);
-
-    static nint Lookup(delegate* unmanaged<byte*, nint> getProcAddress, string name)
-    {
-        var ascii = Encoding.ASCII.GetBytes(name + "\0");
-        fixed (byte* p = ascii) return getProcAddress(p);
-    }
 }

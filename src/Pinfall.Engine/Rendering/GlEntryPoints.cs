@@ -80,7 +80,8 @@ internal sealed unsafe class GlEntryPoints
         return null;
     }
 
-    static nint Lookup(delegate* unmanaged<byte*, nint> getProcAddress, string name)
+    /// <summary>A GL or GLX entry point by name through the platform's get-proc-address call.</summary>
+    internal static nint Lookup(delegate* unmanaged<byte*, nint> getProcAddress, string name)
     {
         var ascii = stackalloc byte[name.Length + 1];
         for (int i = 0; i < name.Length; i++) ascii[i] = (byte)name[i];

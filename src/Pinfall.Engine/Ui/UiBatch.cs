@@ -221,7 +221,6 @@ internal sealed unsafe class UiBatch
             if (!ScreenDamage.Meets(visible)) continue;
             if (!any) { BeginDrawing(); any = true; }
             Rlgl.EnableTexture(run.texture);
-            Rlgl.EnableScissorTest();
             for (int start = 0; start < run.count; start += MaxQuads)
             {
                 int quads = Math.Min(MaxQuads, run.count - start);
@@ -265,6 +264,8 @@ internal sealed unsafe class UiBatch
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableVertexArray(vao);
+        // Every run is drawn under a scissor: its clip, or the part of the window being composed.
+        Rlgl.EnableScissorTest();
     }
 
     void EndDrawing()
