@@ -101,13 +101,18 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
             int bad = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (Decode(p.Value, out var value, out var why))
+                // The reader takes any bytes; text that is not UTF-8 only fails when it is turned into a string.
+                string? name = TextOf(p);
+                string why = "";
+                if (name != null && Decode(p.Value, out var value, out why))
                 {
-                    values[p.Name] = value;
+                    values[name] = value;
                     continue;
                 }
-                if (++bad <= BadEntriesNamed)
-                    Console.Error.WriteLine($"pinfall: the entry \"{p.Name}\" of {FilePath} is unreadable ({why}); it starts from its default.");
+                if (++bad > BadEntriesNamed) continue;
+                Console.Error.WriteLine(name == null
+                    ? $"pinfall: an entry of {FilePath} has a name that is not UTF-8 text; it is dropped."
+                    : $"pinfall: the entry \"{name}\" of {FilePath} is unreadable ({why}); it starts from its default.");
             }
             if (bad > BadEntriesNamed)
                 Console.Error.WriteLine($"pinfall: {bad - BadEntriesNamed} more entries of {FilePath} are unreadable and start from their defaults.");
@@ -115,7 +120,24 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 
+    static string? TextOf(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
     static bool Decode(JsonElement e, out object value, out string why)
+    {
+        try { return DecodeText(e, out value, out why); }
+        catch (InvalidOperationException)
+        {
+            value = 0;
+            why = "its text is not UTF-8";
+            return false;
+        }
+    }
+
+    static bool DecodeText(JsonElement e, out object value, out string why)
     {
         value = 0;
         why = "";

@@ -96,6 +96,8 @@ public class AssetBundleTests
             { "cut in half", good[..(good.Length / 2)] },
             { "no manifest", BundleFiles.Zip(("a.png", Lane0)) },
             { "manifest is not JSON", BundleFiles.Zip(("manifest.json", "{oops"u8.ToArray()), ("a.png", Lane0)) },
+            // 0xE9 alone is Latin-1's "é", not UTF-8.
+            { "manifest text is not UTF-8", BundleFiles.Zip(("manifest.json", [.. "{\"main\":\"a"u8, 0xE9, .. "\",\"assets\":[\"a"u8, 0xE9, .. "\"]}"u8]), ("a\u00E9.png", Lane0)) },
             { "manifest is not an object", BundleFiles.Zip(("manifest.json", "[1,2]"u8.ToArray()), ("a.png", Lane0)) },
             { "assets missing", BundleFiles.Zip(("manifest.json", "{\"main\":\"a\"}"u8.ToArray()), ("a.png", Lane0)) },
             { "asset named but absent", BundleFiles.Zip(("manifest.json", BundleFiles.Manifest(null, "a", "b")), ("a.png", Lane0)) },

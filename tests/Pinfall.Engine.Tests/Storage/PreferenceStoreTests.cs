@@ -100,6 +100,31 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
     }
 
+    // '~' stands for the byte 0xE9, Latin-1's "é", which is not UTF-8 on its own.
+    [Theory]
+    [InlineData("\"Bowling_Strike\":{\"t\":\"string\",\"v\":\"caf~\"}", "\"Bowling_Strike\"")]
+    [InlineData("\"Bowling_Strike\":{\"t\":\"in~\",\"v\":3}", "\"Bowling_Strike\"")]
+    [InlineData("\"Bowling_Strike\":{\"t\":\"float\",\"v\":\"1.~\"}", "\"Bowling_Strike\"")]
+    [InlineData("\"Bowling_Strike\":{\"t\":\"string\",\"v\":\"\\ud800\"}", "\"Bowling_Strike\"")]
+    [InlineData("\"Bowling~_Strike\":{\"t\":\"int\",\"v\":3}", "a name that is not UTF-8")]
+    public void Text_that_is_not_utf8_spoils_only_its_entry_with_one_line(string badEntry, string named)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("{" + GoodEntries + "," + badEntry + "}");
+        File.WriteAllBytes(File_, Array.ConvertAll(bytes, b => b == (byte)'~' ? (byte)0xE9 : b));
+        var (s, lines) = CaptureErrors(() => new JsonPreferenceStore(File_));
+        Assert.Equal(int.MaxValue, s.GetInt("Bowling_Ticket", 0));
+        Assert.Equal("fr", s.GetString("lang", ""));
+        Assert.Equal(-1, s.GetInt("Bowling_Strike", -1));
+        Assert.Contains(named, Assert.Single(lines));
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
+        // The next save drops the spoilt entry, so the start after it says nothing.
+        s.SetInt("Bowling_Strike", 2);
+        Save(s);
+        var (again, later) = CaptureErrors(() => new JsonPreferenceStore(File_));
+        Assert.Equal(2, again.GetInt("Bowling_Strike", -1));
+        Assert.Empty(later);
+    }
+
     [SkippableTheory]
     [InlineData("folder", "a folder")]
     [InlineData("fifo", "a FIFO (named pipe)")]

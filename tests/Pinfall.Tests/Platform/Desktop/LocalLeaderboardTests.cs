@@ -80,10 +80,13 @@ public sealed class LocalLeaderboardTests : IDisposable
     [InlineData("{\"spare\": -4}")]
     [InlineData("{\"strike\": \"ten\"}")]
     [InlineData("{\"turkey\": 1.5}")]
+    // '~' is written as the byte 0xE9, which is not UTF-8 on its own, in a name and in a text.
+    [InlineData("{\"sp~re\": 2, \"strike\": \"t~n\"}")]
     public void A_damaged_file_is_reported_moved_aside_and_the_boards_start_from_zero(string contents)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(BoardPath, contents);
+        var bytes = Array.ConvertAll(System.Text.Encoding.UTF8.GetBytes(contents), b => b == (byte)'~' ? (byte)0xE9 : b);
+        File.WriteAllBytes(BoardPath, bytes);
         using var w = World();
         GameDate.saveStrikeCount(7);
         GameDate.internalPopLeaderBoard();
@@ -91,7 +94,7 @@ public sealed class LocalLeaderboardTests : IDisposable
         Assert.Equal(new[] { LocalLeaderboard.DamagedMessage }, w.Callbacks.Named("disPoPLeaderBoardResult"));
         Assert.Equal(new[] { "0" }, w.Callbacks.Named("didPopLeaderBoardStrikeSuccess"));
         var aside = Assert.Single(Directory.GetFiles(dir, LocalLeaderboard.FileName + ".corrupt-*"));
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         w.Step();
         // The receiver showed the message in the box and wrote the local counts back.
         Assert.True(w.Host.dialog.isShowing);
