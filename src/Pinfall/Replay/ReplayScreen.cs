@@ -1,5 +1,6 @@
 using Pinfall.Core;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Ui;
 using Pinfall.Presentation;
@@ -16,8 +17,6 @@ public sealed class ReplayScreen : Behaviour
 {
     public static ReplayScreen? instance;
 
-    /// <summary>How long the offer stays after the ball is judged, in game seconds; the next throw withdraws it sooner.</summary>
-    public const float OfferSeconds = 4f;
     const float NoteSeconds = 5f;
     const string SlowText = "0.35×";
 
@@ -27,7 +26,7 @@ public sealed class ReplayScreen : Behaviour
     UiButton? skipButton;
     UiLabel? speed, clipState, note;
     readonly ReplayClip clip = new();
-    float offerEnds, noteEnds;
+    float noteEnds;
     bool hudWas, gameOverWas;
     Action finished = null!;
 
@@ -67,7 +66,6 @@ public sealed class ReplayScreen : Behaviour
     {
         if (offer == null || GameState.state != GameState.State.InGame || ReplayPlayer.IsPlaying) return;
         offer.SetActive(true);
-        offerEnds = Time.time + OfferSeconds;
     }
 
     public void WithdrawOffer() => offer?.SetActive(false);
@@ -76,7 +74,8 @@ public sealed class ReplayScreen : Behaviour
     {
         // Esc skips a replay, as the back key of the panel in front.
         EscapeKey.PressFirstReachable(skipButton);
-        if (offer != null && offer.activeSelf && (Time.time >= offerEnds || GameState.state != GameState.State.InGame)) offer.SetActive(false);
+        // The offer waits for the player: it goes when the next swipe starts, or at game over, where "Best throw" takes over.
+        if (offer != null && offer.activeSelf && (GameState.state != GameState.State.InGame || NextSwipeBegins())) offer.SetActive(false);
         if (note != null && note.gameObject.activeSelf && Time.time >= noteEnds) note.gameObject.SetActive(false);
         if (ReplayPlayer.instance is { } player && ReplayPlayer.IsPlaying && speed != null)
         {
@@ -92,6 +91,15 @@ public sealed class ReplayScreen : Behaviour
         var best = ThrowRecorder.instance?.Best;
         bool show = gameOver.activeSelf && best != null && best.PinsDown > 0;
         if (bestThrow.activeSelf != show) bestThrow.SetActive(show);
+    }
+
+    // A touch on the lane with the ball waiting at the line: the same touch the throw controller takes for a swipe.
+    static bool NextSwipeBegins()
+    {
+        if (Input.touchCount == 0) return false;
+        var touch = Input.GetTouch(0);
+        return touch.phase == TouchPhase.Began && PlayerManager.instance is { State: PlayerManager.Game_State_Prepare }
+            && GlobalScript.instance is { isPause: false } && !UiRoot.HitTest(touch.position);
     }
 
     void ReplayBtnClick()

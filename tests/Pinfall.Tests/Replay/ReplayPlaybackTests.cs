@@ -159,4 +159,30 @@ public sealed class ReplayPlaybackTests
         Assert.True(round.isPauseCanWork);
         Assert.True(UiLocator.IsShown("PauseBtn"), "the pause button is back with the ball at the line");
     }
+
+    [Fact]
+    public void The_offer_waits_for_the_next_swipe_and_a_tap_on_a_widget_does_not_withdraw_it()
+    {
+        using var h = new GameHarness(seed: 3);
+        PlayUntilOffered(h, _ => true);
+        h.RunUntil(() => PlayerManager.instance!.State == PlayerManager.Game_State_Prepare, 2000, "the ball back at the line");
+        // A slow player: half a minute later it is still there.
+        h.Step(3000);
+        Assert.True(ReplayScreen.instance!.IsOffered, "the offer outlasts a long look at the lane");
+
+        h.Input.Press(UiLocator.ScreenCenter(UiLocator.Find("PauseBtn")!));
+        h.Step();
+        Assert.True(ReplayScreen.instance!.IsOffered, "a touch on a widget is no swipe");
+        h.Input.Release();
+        h.RunUntil(() => UiLocator.IsShown("GameWindow_Pause"), 200, "the pause window");
+        h.Step(100);
+        h.Tap("ResumeBtn");
+        h.RunUntil(() => !UiLocator.IsShown("GameWindow_Pause"), 200, "the game resumed");
+        Assert.True(ReplayScreen.instance!.IsOffered);
+
+        h.Input.Press(new Vector2(270, 300));
+        h.Step();
+        Assert.False(ReplayScreen.instance!.IsOffered, "the next swipe withdraws it");
+        h.Input.Release();
+    }
 }
