@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Reflection;
+using Pinfall.Core;
 
 namespace Pinfall;
 
@@ -16,6 +17,7 @@ internal static class CommandLine
     static readonly Option<int> seed = new("--seed") { Description = "Seed of the random generator.", HelpName = "N", DefaultValueFactory = _ => 1 };
     static readonly Option<bool> log = new("--log") { Description = "Keep the engine log on stderr." };
     static readonly Option<int> autoplay = Positive(new Option<int>("--autoplay") { Description = "Let a bot play N whole games and print their scores.", HelpName = "N" });
+    static readonly Option<int> players = AtMost(AtLeast(new Option<int>("--players") { Description = "Players taking turns on one screen (1-4); with --autoplay the bot bowls every seat.", HelpName = "K" }, 1), Lineup.MaxPlayers);
     static readonly Option<bool> replays = new("--replays") { Description = "With --autoplay: the bot watches the replay of every strike, spare and split, and each game's best throw." };
     static readonly Option<int> width = AtLeast(new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "W", DefaultValueFactory = _ => 540 }, 200);
     static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 960 }, 200);
@@ -89,7 +91,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Pinfall: ten-pin bowling in a window.")
         {
-            headless, frames, screenshot, prefs, seed, log, autoplay, replays, width, height, fps, noNative, timing, showFps,
+            headless, frames, screenshot, prefs, seed, log, autoplay, players, replays, width, height, fps, noNative, timing, showFps,
         };
         // The executable is "pinfall" in a package and "Pinfall" in a build; help names the one players type.
         root.HelpName = "pinfall";
@@ -116,6 +118,7 @@ internal static class CommandLine
             Seed = parse.GetValue(seed),
             Log = parse.GetValue(log),
             Autoplay = parse.GetValue(autoplay),
+            Players = parse.GetResult(players) != null ? parse.GetValue(players) : null,
             Replays = parse.GetValue(replays),
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),

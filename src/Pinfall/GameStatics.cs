@@ -19,6 +19,7 @@ public static class GameStatics
         Platform.NativeBridges.Reset();
         Platform.RatingHandoff.Take();
         Core.GlobalScript.ResetStatics();
+        Core.Lineup.ResetStatics();
         Core.ScoreManager.ResetStatics();
         Core.BallUIManager.WhetherTo_Judge = false;
         Core.PlayerManager.instance = null;

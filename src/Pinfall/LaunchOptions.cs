@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public bool Log { get; init; }
     /// <summary>Games the bot plays; 0 lets a person play.</summary>
     public int Autoplay { get; init; }
+    /// <summary>Players taking turns, from --players; none keeps the lineup last chosen in the hall.</summary>
+    public int? Players { get; init; }
     /// <summary>The bot watches the replays it is offered and each game's best throw.</summary>
     public bool Replays { get; init; }
     public int Width { get; init; } = 540;

@@ -27,6 +27,8 @@ public sealed class AutoplayBot : Behaviour
     static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(5);
 
     int gamesPlayed;
+    /// <summary>Games bowled, one a seat of every game played.</summary>
+    int seatGames;
     int totalScore;
     int strikeChances, strikes, spareChances, spares;
     int waitFrames;
@@ -186,27 +188,34 @@ public sealed class AutoplayBot : Behaviour
     {
         gameRecorded = true;
         gamesPlayed++;
-        var sheet = ScoreManager.instance;
-        if (sheet == null) return;
-        int score = int.TryParse(sheet.ScoreTotal, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
-        totalScore += score;
-        line.Clear();
-        line.Append("game ").Append(gamesPlayed).Append(": score ").Append(score).Append("; marks");
-        for (int frame = 0; frame < 6; frame++)
+        var round = GlobalScript.instance;
+        if (round == null) return;
+        // One line a seat; a game of one keeps the line it always had.
+        for (int seat = 0; seat < round.Seats; seat++)
         {
-            line.Append(' ');
-            int cells = frame == 5 ? 3 : 2;
-            for (int b = 0; b < cells; b++)
+            var sheet = round.Result(seat);
+            totalScore += sheet.Score;
+            seatGames++;
+            line.Clear();
+            line.Append("game ").Append(gamesPlayed);
+            if (round.Seats > 1) line.Append(" player ").Append(seat + 1);
+            line.Append(": score ").Append(sheet.Score).Append("; marks");
+            for (int frame = 0; frame < 6; frame++)
             {
-                string m = sheet.Cell(frame * 2 + b);
-                line.Append(m);
-                CountMark(frame, b, m, sheet);
+                line.Append(' ');
+                int cells = frame == 5 ? 3 : 2;
+                for (int b = 0; b < cells; b++)
+                {
+                    string m = sheet.Cell(frame * 2 + b);
+                    line.Append(m);
+                    CountMark(frame, b, m, sheet);
+                }
             }
+            output.WriteLine(line);
         }
-        output.WriteLine(line);
     }
 
-    void CountMark(int frame, int ball, string mark, ScoreManager sheet)
+    void CountMark(int frame, int ball, string mark, Bowler sheet)
     {
         if (mark.Length == 0) return;
         bool freshRack = ball == 0 || (frame == 5 && (sheet.Cell(10 + ball - 1) == "X" || sheet.Cell(10 + ball - 1) == "/"));
@@ -225,9 +234,9 @@ public sealed class AutoplayBot : Behaviour
     void PrintSummary()
     {
         // Whole numbers into the kept line, like each game's: a double with a format pattern makes garbage each time.
-        long tenths = Rounded(10L * totalScore, gamesPlayed);
+        long tenths = Rounded(10L * totalScore, seatGames);
         line.Clear();
-        line.Append("autoplay: ").Append(gamesPlayed).Append(" games, mean score ").Append(tenths / 10).Append('.').Append(tenths % 10)
+        line.Append("autoplay: ").Append(seatGames).Append(" games, mean score ").Append(tenths / 10).Append('.').Append(tenths % 10)
             .Append(", strikes ").Append(Rounded(100L * strikes, strikeChances))
             .Append("%, spares ").Append(Rounded(100L * spares, spareChances)).Append('%');
         output.WriteLine(line);

@@ -4,7 +4,8 @@ using Pinfall.Screens;
 
 namespace Pinfall.Core;
 
-// Spare, strike and turkey: banner, lights and sound, then the rack is set again.
+// Spare, strike and turkey: banner, lights and sound, then the rack is set again. Only the owner's count in the
+// lifetime records; a strike or spare of frames 1 to 5 ends the bowler's frame.
 public sealed partial class GlobalScript
 {
     // Each celebration arms its ending before it starts, so both run in the turn a sequence doing the two would have.
@@ -21,7 +22,8 @@ public sealed partial class GlobalScript
         BackTo_Position();
         Reset_variables();
         spareCount += 1;
-        GameDate.saveSpareCount(GameDate.AddCapped(GameDate.spareCount, 1));
+        if (OwnerAtLine) GameDate.saveSpareCount(GameDate.AddCapped(GameDate.spareCount, 1));
+        if (ScoreManager.Round_current <= 5) FrameDone();
     }
 
     void ShowStrike()
@@ -37,7 +39,8 @@ public sealed partial class GlobalScript
         BackTo_Position();
         Reset_variables();
         strikeCount += 1;
-        GameDate.saveStrikeCount(GameDate.AddCapped(GameDate.strikeCount, 1));
+        if (OwnerAtLine) GameDate.saveStrikeCount(GameDate.AddCapped(GameDate.strikeCount, 1));
+        if (ScoreManager.Round_current <= 5) FrameDone();
     }
 
     void ShowTurkey()
@@ -53,6 +56,7 @@ public sealed partial class GlobalScript
         BackTo_Position();
         Reset_variables();
         strikeCount += 1;
-        GameDate.saveTurkeyCount(GameDate.AddCapped(GameDate.turkeyCount, 1));
+        if (OwnerAtLine) GameDate.saveTurkeyCount(GameDate.AddCapped(GameDate.turkeyCount, 1));
+        if (ScoreManager.Round_current <= 5) FrameDone();
     }
 }

@@ -8,6 +8,11 @@ public sealed partial class GlobalScript
     void EndGame()
     {
         if (isGameOver) return;
+        if (OthersStillToBowl)
+        {
+            PassAfterLastFrame();
+            return;
+        }
         Invoke(showGameOver, GameOverDelay);
         isGameOver = true;
     }

@@ -66,6 +66,7 @@ public sealed partial class GlobalScript
                 ScoreManager.CurrentRound_which = 1;
                 BackTo_Position();
                 Reset_variables();
+                FrameDone();
             }
             else
             {

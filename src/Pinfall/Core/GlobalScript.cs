@@ -65,6 +65,7 @@ public sealed partial class GlobalScript : Behaviour
         afterSpare = AfterSpare;
         afterStrike = AfterStrike;
         afterTurkey = AfterTurkey;
+        passTurnAfterLastFrame = PassTurnAfterLastFrame;
     }
 
     public override void Start()
@@ -95,6 +96,7 @@ public sealed partial class GlobalScript : Behaviour
         Camera_beginCountTime = WhetherToInit = Camera_follow_Judge = false;
         GameState_Judge = false;
         isPause = isGameOver = false;
+        NewNight();
         BackTo_Position();
         Reset_variables();
         ballMatAlphaValue = 0;

@@ -63,8 +63,37 @@ public sealed class ScoreManager : Behaviour
         UpdateScoreInfo();
     }
 
-    /// <summary>The game is over and its final total beat the best score saved before it began.</summary>
-    public bool IsNewBest => Round10.Length > 0 && int.Parse(Round10, CultureInfo.InvariantCulture) > bestBeforeGame;
+    /// <summary>The game is over and the owner's final total beat the best score saved before it began.</summary>
+    public bool IsNewBest
+    {
+        get
+        {
+            string final = GlobalScript.instance?.Result(Lineup.OwnerSeat).totals[5] ?? Round10;
+            return final.Length > 0 && int.Parse(final, CultureInfo.InvariantCulture) > bestBeforeGame;
+        }
+    }
+
+    /// <summary>Copies the sheet of the seat leaving the line, the shared numbers included.</summary>
+    public void Keep(Bowler b)
+    {
+        for (int i = 0; i < b.marks.Length; i++) b.marks[i] = Cell(i);
+        for (int frame = 1; frame <= 6; frame++) b.totals[frame - 1] = Total(frame);
+        b.scoreTotal = ScoreTotal;
+        b.round = Round_current;
+        b.ballOfFrame = CurrentRound_which;
+        b.result = Score_currentRound;
+    }
+
+    /// <summary>Puts the sheet of the seat coming to the line back on the live sheet.</summary>
+    public void Resume(Bowler b)
+    {
+        for (int i = 0; i < b.marks.Length; i++) SetCell(i, b.marks[i]);
+        for (int frame = 1; frame <= 6; frame++) SetTotal(frame, b.totals[frame - 1]);
+        ScoreTotal = b.scoreTotal;
+        Round_current = b.round;
+        CurrentRound_which = b.ballOfFrame;
+        Score_currentRound = b.result;
+    }
 
     public void UpdateScore()
     {
@@ -201,7 +230,9 @@ public sealed class ScoreManager : Behaviour
         int? last = LastFrameTotal(ValueOfTotal(5));
         if (last == null) return;
         Round10 = Number(last.Value);
-        if (last.Value > GameDate.bestScore) GameDate.saveBestScore(last.Value);
+        // A guest's game is no record of this profile.
+        bool owner = GlobalScript.instance?.OwnerAtLine ?? true;
+        if (owner && last.Value > GameDate.bestScore) GameDate.saveBestScore(last.Value);
         ScoreTotal = Round10;
     }
 

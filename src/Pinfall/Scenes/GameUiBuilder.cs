@@ -108,6 +108,7 @@ public static class GameUiBuilder
         Label(throwHint.transform, "Text", GameSceneManager.ThrowHintText, Vector2.Zero, 36, 31, Gold, 640);
         throwHint.SetActive(false);
 
+        TurnBanner(hud);
         Banner(hud, "Spare", "Banner_Spare");
         Banner(hud, "Strike", "Banner_Strike");
         Banner(hud, "Turkey", "Banner_Turkey");
@@ -142,6 +143,23 @@ public static class GameUiBuilder
     }
 
     const int Sparks = 8;
+
+    /// <summary>Who bowls next, on a plate across the lane: it pops in and fades away by itself.</summary>
+    static void TurnBanner(Transform hud)
+    {
+        var banner = Node(hud, "TurnBanner", new Vector2(0, 60));
+        Sprite(banner.transform, "Back", "Panel", Vector2.Zero, new Vector2(600, 120), 36, new Color(1, 1, 1, 0.9f));
+        var text = Label(banner.transform, "Text", "", Vector2.Zero, 52, 37, Gold, 570);
+        text.effectStyle = UiLabelEffect.Outline;
+        text.effectColor = new Color(0.1f, 0.08f, 0.3f, 1f);
+        var anim = banner.AddComponent<Animation>();
+        var pop = new AnimationClip("TurnBanner_Pop")
+            .Scale("", KeyScale(0, 0.6f), KeyScale(0.25f, 1.05f, Ease.OutBack), KeyScale(0.4f, 1f))
+            .Alpha("", KeyAlpha(0, 0), KeyAlpha(0.15f, 1), KeyAlpha(1.1f, 1), KeyAlpha(1.4f, 0));
+        anim.AddClip(pop);
+        anim.clip = pop;
+        banner.SetActive(false);
+    }
 
     /// <summary>The pause window; the settings window of the hall uses the same panel.</summary>
     static void BuildPause(Transform parent)

@@ -38,6 +38,8 @@ public sealed class GameSceneManager : Behaviour
     UiButton? InGame_PauseBtn;
     SceneObject? spareObj, strikeObj, turkeyObj;
     SceneObject? throwHint;
+    SceneObject? turnBanner;
+    UiLabel? turnBannerLabel;
     float throwHintUntil;
     Animation? spare, strike, turkey;
     SceneObject? teachFinger;
@@ -52,9 +54,11 @@ public sealed class GameSceneManager : Behaviour
     bool isScoreBoardIn;
     ScreenChange loading = null!;
 
+    const float TurnBannerTime = 1.4f;
     const float BannerTime = 1f, MaskTime = 0.2f, ButtonDelay = 0.3f, PauseHideTime = 0.5f, GameOverDelay = 0.1f;
     // The screen's timings are delayed calls of kept delegates, made once when the screen wakes: a sequence per banner
     // or click, or a delegate made the first time one shows, would allocate in play.
+    Action hideTurn = null!;
     Action hideSpare = null!, hideStrike = null!, hideTurkey = null!, hideMask = null!, openPause = null!, closePause = null!,
         showGameOverInterface = null!, afterRateConfirm = null!, afterRateCancel = null!, retry = null!, backToHall = null!;
 
@@ -65,6 +69,7 @@ public sealed class GameSceneManager : Behaviour
     public override void Awake()
     {
         instance = this;
+        hideTurn = () => turnBanner?.SetActive(false);
         hideSpare = () => spareObj?.SetActive(false);
         hideStrike = () => strikeObj?.SetActive(false);
         hideTurkey = () => turkeyObj?.SetActive(false);
@@ -143,6 +148,8 @@ public sealed class GameSceneManager : Behaviour
         InGame_PauseBtn = Widget<UiButton>(hud, "PauseBtn");
         InGame_PauseBtn?.onClick.Add(InGame_PauseBtnClick);
         throwHint = Deep(hud, "ThrowHint");
+        turnBanner = Deep(hud, "TurnBanner");
+        turnBannerLabel = turnBanner != null ? Widget<UiLabel>(turnBanner.transform, "Text") : null;
         spareObj = Deep(hud, "Spare");
         spare = spareObj?.GetComponent<Animation>();
         strikeObj = Deep(hud, "Strike");
@@ -214,6 +221,16 @@ public sealed class GameSceneManager : Behaviour
     }
 
     public void HideThrowHint() => throwHint?.SetActive(false);
+
+    /// <summary>"Anna — frame 3": who comes to the line, for a moment before their frame.</summary>
+    public void ShowTurn(int seat, int frame)
+    {
+        if (turnBanner == null) return;
+        if (turnBannerLabel != null) turnBannerLabel.text = Lineup.Name(seat) + " — frame " + NumberText.Of(Math.Min(frame, 6));
+        turnBanner.SetActive(true);
+        turnBanner.GetComponent<Animation>()?.Play();
+        Invoke(hideTurn, TurnBannerTime);
+    }
 
     public void ShowSpare() => ShowBanner(spareObj, spare, hideSpare);
     public void ShowStrike() => ShowBanner(strikeObj, strike, hideStrike);
@@ -351,10 +368,11 @@ public sealed class GameSceneManager : Behaviour
     {
         AudioController.instance?.playClip(AudioName.cheer);
         var sheet = ScoreManager.instance;
-        var round = GlobalScript.instance;
-        string total = sheet?.ScoreTotal ?? "";
+        // The tickets and records are the owner's, whoever bowled last.
+        var owner = GlobalScript.instance?.Result(Lineup.OwnerSeat);
+        string total = owner?.scoreTotal ?? sheet?.ScoreTotal ?? "";
         if (GameOver_FinalScore != null) GameOver_FinalScore.text = total;
-        int spares = round?.spareCount ?? 0, strikes = round?.strikeCount ?? 0, misses = round?.missCount ?? 0;
+        int spares = owner?.spareCount ?? 0, strikes = owner?.strikeCount ?? 0, misses = owner?.missCount ?? 0;
         if (GameOver_SpareCount != null) GameOver_SpareCount.text = NumberText.Of(spares);
         if (GameOver_StrikeCount != null) GameOver_StrikeCount.text = NumberText.Of(strikes);
         int score = int.TryParse(total, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pinfall.Core;
 using Pinfall.Data;
 using Pinfall.Engine.Rendering;
 
@@ -21,6 +22,8 @@ public sealed partial class HallSceneManager
     public void SetPlayerBallTex(List<Texture2D> list)
     {
         FillSlots(list, "PlayerBall_", PlayerBallTex);
+        // Every seat of a night rolls its own skin in the game scene.
+        FillSlots(list, "PlayerBall_", Lineup.skinTextures);
         var ball = Slot(PlayerBallTex, GameDate.ballTexture);
         if (ball != null) PlayerMat.mainTexture = ball;
     }

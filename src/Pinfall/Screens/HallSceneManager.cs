@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pinfall.Core;
 using Pinfall.Data;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
@@ -228,6 +229,8 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     public override void Start()
     {
         GameDate.internalCheckSmallPhone();
+        Lineup.Load();
+        if (LaunchOptions.Current.Players is int players) Lineup.SetCount(players);
         GameDate.internalEscapseCanWork(true);
         AudioController.instance?.playClip(AudioName.backMusic);
         GuiDaoMat.mainTexture = Slot(GuiDaoTex, GameDate.planeTexture);

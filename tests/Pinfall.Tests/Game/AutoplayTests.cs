@@ -61,6 +61,29 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void With_three_players_the_bot_bowls_every_seat_and_prints_a_line_a_seat()
+    {
+        using var h = new GameHarness(seed: 3, options: new LaunchOptions { Headless = true, NoNative = true, Seed = 3, Players = 3 });
+        GameApp.OpenFirstScene();
+        var output = new StringWriter();
+        GameApp.StartBot(h.Input, 1, output);
+
+        h.RunUntil(() => output.ToString().Contains("autoplay:"), 40000, "a game of three");
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        var scores = new List<int>();
+        for (int seat = 1; seat <= 3; seat++)
+        {
+            var m = Regex.Match(lines[seat - 1], $@"^game 1 player {seat}: score (\d+); marks (.*)$");
+            Assert.True(m.Success, lines[seat - 1]);
+            scores.Add(int.Parse(m.Groups[1].Value));
+            Assert.Equal(ScoreOf(m.Groups[2].Value.Trim().Split(' ')), scores[^1]);
+        }
+        double mean = scores.Average();
+        Assert.StartsWith($"autoplay: 3 games, mean score {Math.Round(mean, 1, MidpointRounding.AwayFromZero):0.0}", lines[3]);
+    }
+
+    [Fact]
     public void The_locator_finds_the_shown_one_of_several_widgets_sharing_a_name()
     {
         using var lane = new Lane();

@@ -22,13 +22,17 @@ public sealed class Lane : IDisposable
     /// <summary>How long each banner stayed up, in game seconds.</summary>
     public readonly List<float> BannerTimes = new();
     readonly Dictionary<string, bool> bannerShown = new() { ["Spare"] = false, ["Strike"] = false, ["Turkey"] = false };
+    /// <summary>The seat at the line for every ball thrown, in order.</summary>
+    public readonly List<int> Throwers = new();
     float bannerSince;
     int carried;
 
     /// <summary>A game ready for its first ball; a frame rate other than 100 plays it as a display of that rate would.</summary>
-    public Lane(int seed = 1, MemoryPreferenceStore? prefs = null, int framesPerSecond = Pinfall.Engine.Backends.HeadlessBackend.DefaultFramesPerSecond)
+    public Lane(int seed = 1, MemoryPreferenceStore? prefs = null, int framesPerSecond = Pinfall.Engine.Backends.HeadlessBackend.DefaultFramesPerSecond,
+        int? players = null)
     {
-        H = new GameHarness(seed, prefs, backend: new Pinfall.Engine.Backends.HeadlessBackend(framesPerSecond: framesPerSecond));
+        var options = new LaunchOptions { Headless = true, NoNative = true, Seed = seed, Players = players };
+        H = new GameHarness(seed, prefs, options, new Pinfall.Engine.Backends.HeadlessBackend(framesPerSecond: framesPerSecond));
         H.BootToGame();
     }
 
@@ -88,6 +92,7 @@ public sealed class Lane : IDisposable
     public void Throw()
     {
         RunUntil(() => ReadyToThrow, 600, "the ball to wait at the foul line");
+        Throwers.Add(Round.SeatAtLine);
         var from = new Vector2(270, 307);
         H.Input.Press(from);
         Step();
