@@ -41,7 +41,9 @@ public sealed class RaylibBackend : IBackend
         if (framesPerSecond is < 0 or > 1000) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling on the window: the 3D picture brings its own (see SceneTarget), the interface needs none.
-        var flags = ConfigFlags.ResizableWindow;
+        // Without always-run, raylib waits for window events while minimised: game time would stop and a request to
+        // quit (a signal) would wait until the window is shown again.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (framesPerSecond == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
