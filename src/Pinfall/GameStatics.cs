@@ -13,6 +13,7 @@ public static class GameStatics
         Presentation.ScoreBoardLightState.ResetStatics();
         Presentation.ScoreBoardLightController.ResetStatics();
         Data.GameDate.ResetStatics();
+        Data.GameHistory.ResetStatics();
         Data.PrototypeManagerCenter.instance = null;
         Presentation.ResourceManagerCenter.instance = null;
         Platform.AndroidManager.ResetStatics();

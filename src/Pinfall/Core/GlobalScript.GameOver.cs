@@ -20,6 +20,7 @@ public sealed partial class GlobalScript
     void ShowGameOver()
     {
         GameState.state = GameState.State.GameOver;
+        RecordGame();
         GameSceneManager.instance?.JudgeShowWhichWindow();
     }
 }

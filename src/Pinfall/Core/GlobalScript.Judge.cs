@@ -9,6 +9,7 @@ public sealed partial class GlobalScript
     void JudgeBall()
     {
         ThrowRecorder.instance?.EndThrow();
+        NoteLeave();
         int n = SceneObject.CountWithTag(StandingTag);
         if (n > 0) JudgeWithPinsStanding(n);
         else JudgeRackCleared();

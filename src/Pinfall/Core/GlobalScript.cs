@@ -72,6 +72,7 @@ public sealed partial class GlobalScript : Behaviour
     {
         instance = this;
         balls = SceneObject.FindGameObjectsWithTag(StandingTag);
+        FindPinNumbers();
         Camera_follow_Obj = PlayerManager.instance?.gameObject;
         reset();
         GameDate.internalHideAdmob();
@@ -97,6 +98,7 @@ public sealed partial class GlobalScript : Behaviour
         GameState_Judge = false;
         isPause = isGameOver = false;
         NewNight();
+        leaves.Clear();
         BackTo_Position();
         Reset_variables();
         ballMatAlphaValue = 0;
