@@ -4,7 +4,8 @@ namespace Pinfall.Engine.Storage;
 
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the bytes go to "&lt;file&gt;.tmp", reach the disk, and the
-/// temporary file is renamed over the old one. Only regular files (or nothing) are ever replaced or moved.
+/// temporary file is renamed over the old one. Only regular files (or nothing) are ever replaced or moved; a link is
+/// written through, never replaced.
 /// </summary>
 public static class AtomicFile
 {
@@ -12,13 +13,15 @@ public static class AtomicFile
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        RefuseUnlessRegular(path);
-        string tmp = TempPath(path);
+        string real = ThroughLinks(path);
+        RefuseUnlessRegular(real);
+        string tmp = TempPath(real);
         RefuseUnlessRegular(tmp);
         // The save itself may be a link the player made; the temporary file never is, and writing through one
         // would overwrite whatever it points at.
         if (new FileInfo(tmp).LinkTarget != null) throw new IOException($"{tmp} is a link, not a regular file");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // The folder a link points into is the player's to make (it may be a drive not mounted yet).
+        if (real == Path.GetFullPath(path)) Directory.CreateDirectory(Path.GetDirectoryName(real)!);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -26,7 +29,7 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, real, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -37,10 +40,29 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// The file a write to path replaces: the one a link (or a chain of them) finally names, so the link stays and
+    /// the file it names keeps getting saves; the full path itself when it is no link.
+    /// </summary>
+    public static string ThroughLinks(string path)
+    {
+        path = Path.GetFullPath(path);
+        try { return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path; }
+        // A loop of links: what the path is gets refused by name wherever it is used.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return path; }
+    }
+
+    /// <summary>What a link at path names when that does not exist; null for anything else.</summary>
+    public static string? MissingLinkTarget(string path)
+    {
+        string real = ThroughLinks(path);
+        return real != Path.GetFullPath(path) && !File.Exists(real) && !Directory.Exists(real) ? real : null;
+    }
+
     /// <summary>Removes a temporary file a killed writer left behind; true when there was one.</summary>
     public static bool RemoveStaleTemp(string path)
     {
-        string tmp = TempPath(path);
+        string tmp = TempPath(ThroughLinks(path));
         if (!File.Exists(tmp) || FileKind.NotRegular(tmp) != null) return false;
         try
         {
@@ -53,6 +75,8 @@ public static class AtomicFile
     /// <summary>Renames an unreadable regular file to "&lt;file&gt;.corrupt-&lt;time&gt;" and returns the new name.</summary>
     public static string MoveAside(string path)
     {
+        // Behind a link the damaged file is the one it names; the link stays, and the next save makes that file anew.
+        path = ThroughLinks(path);
         RefuseUnlessRegular(path);
         string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
         File.Move(path, aside);

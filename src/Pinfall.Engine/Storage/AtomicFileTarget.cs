@@ -10,16 +10,18 @@ namespace Pinfall.Engine.Storage;
 /// </summary>
 public sealed class AtomicFileTarget
 {
-    readonly string path;
+    readonly string path, real;
     readonly byte[] encodedPath, encodedTemp, encodedFolder;
     bool direct = LinuxFile.Usable;
 
     public AtomicFileTarget(string path)
     {
         this.path = path;
-        encodedPath = Encoded(path);
-        encodedTemp = Encoded(AtomicFile.TempPath(path));
-        encodedFolder = Encoded(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // Resolved once: a save through a link replaces the file the link names, in that file's folder.
+        real = AtomicFile.ThroughLinks(path);
+        encodedPath = Encoded(real);
+        encodedTemp = Encoded(AtomicFile.TempPath(real));
+        encodedFolder = Encoded(Path.GetDirectoryName(real)!);
     }
 
     static byte[] Encoded(string s) => Encoding.UTF8.GetBytes(s + "\0");
@@ -35,7 +37,7 @@ public sealed class AtomicFileTarget
         try
         {
             // Refused as the portable write refuses it, which then names what the path is.
-            if (FileKind.NotRegular(path, encodedPath) != null) return false;
+            if (FileKind.NotRegular(real, encodedPath) != null) return false;
             return LinuxFile.WriteReplacing(encodedTemp, encodedPath, encodedFolder, bytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

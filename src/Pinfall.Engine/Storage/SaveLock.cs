@@ -18,9 +18,10 @@ public sealed class SaveLock : IDisposable
     /// <summary>The lock, or null when another process (or another store in this one) holds it.</summary>
     public static SaveLock? TryTake(string savePath)
     {
-        string path = Path.GetFullPath(savePath) + ".lock";
+        // Beside the file saves really go to, so two links to one save are one save.
+        string path = AtomicFile.ThroughLinks(savePath) + ".lock";
         if (FileKind.NotRegular(path) is { } kind) throw new SaveLocationException(path, kind);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(savePath))!);
         try
         {
             // No sharing is an exclusive flock on Unix and a share-mode lock on Windows.

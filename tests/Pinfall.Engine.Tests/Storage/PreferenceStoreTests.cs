@@ -205,6 +205,71 @@ public sealed class PreferenceStoreTests : IDisposable
         if (refused) Assert.True(File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null, "what held the temporary name was removed");
     }
 
+    [SkippableTheory]
+    [InlineData("link", "whole")]
+    [InlineData("relative link", "whole")]
+    [InlineData("link to a link", "whole")]
+    [InlineData("link", "damaged")]
+    [InlineData("link", "missing")]
+    public void A_save_that_is_a_link_is_saved_through_it_and_the_link_stays(string link, string target)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need rights on Windows");
+        // A dotfiles folder the player links the save to.
+        string dotfiles = Path.Combine(dir, "dotfiles"), real = Path.Combine(dotfiles, "pinfall.json");
+        Directory.CreateDirectory(dotfiles);
+        if (target == "whole") File.WriteAllText(real, "{\"Bowling_Strike\":{\"t\":\"int\",\"v\":4}}");
+        if (target == "damaged") File.WriteAllText(real, "{\"Bowling_Str");
+        string pointsAt = link == "relative link" ? Path.Combine("dotfiles", "pinfall.json") : real;
+        if (link == "link to a link")
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, "middle.json"), real);
+            pointsAt = Path.Combine(dir, "middle.json");
+        }
+        File.CreateSymbolicLink(File_, pointsAt);
+
+        var (s, lines) = CaptureErrors(() => new JsonPreferenceStore(File_));
+        Assert.Equal(target == "whole" ? 4 : -1, s.GetInt("Bowling_Strike", -1));
+        switch (target)
+        {
+            case "whole": Assert.Empty(lines); break;
+            case "damaged": Assert.Contains("moved to " + real + ".corrupt-", Assert.Single(lines)); break;
+            case "missing": Assert.Contains($"is a link to {real}, which does not exist", Assert.Single(lines)); break;
+        }
+        for (int n = 5; n <= 6; n++)
+        {
+            s.SetInt("Bowling_Strike", n);
+            Save(s);
+            Assert.Equal(pointsAt, new FileInfo(File_).LinkTarget);
+            Assert.Equal(n, new JsonPreferenceStore(real).GetInt("Bowling_Strike", -1));
+        }
+        // The portable write goes through the link the same way.
+        AtomicFile.Write(File_, "{\"Bowling_Strike\":{\"t\":\"int\",\"v\":7}}"u8);
+        Assert.Equal(pointsAt, new FileInfo(File_).LinkTarget);
+        Assert.Equal(7, new JsonPreferenceStore(File_).GetInt("Bowling_Strike", -1));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories), e => e.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.Equal(target == "damaged" ? 2 : 1, Directory.GetFiles(dotfiles).Length);
+    }
+
+    [Fact]
+    public void A_link_to_a_folder_that_is_not_there_is_neither_renamed_nor_given_the_folder()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need rights on Windows");
+        // A save on a drive that is not mounted: the game must not make the mount point's folder.
+        string gone = Path.Combine(dir, "unmounted", "pinfall.json");
+        File.CreateSymbolicLink(File_, gone);
+        var (s, lines) = CaptureErrors(() => new JsonPreferenceStore(File_));
+        Assert.Contains("which does not exist", Assert.Single(lines));
+        s.SetInt("Bowling_Strike", 1);
+        s.Flush();
+        Assert.False(s.WaitUntilSaved(TimeSpan.FromSeconds(2)));
+        Assert.NotNull(s.SaveProblem);
+        Assert.Throws<DirectoryNotFoundException>(() => AtomicFile.Write(File_, "{}"u8));
+        s.Dispose();
+        Assert.Equal(gone, new FileInfo(File_).LinkTarget);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(gone)));
+        Assert.Equal(new[] { File_ }, Directory.GetFileSystemEntries(dir));
+    }
+
     [Fact]
     public void A_value_set_during_a_frame_is_handed_over_when_the_frame_ends_and_reaches_the_disk()
     {
