@@ -110,6 +110,9 @@ public sealed class UiFont : IDisposable
         return w * fontSize;
     }
 
+    /// <summary>The font draws this character as itself, not as '?'.</summary>
+    public static bool Carries(int codepoint) => codepoint == '?' || GlyphIndex(codepoint) != '?' - 32;
+
     /// <summary>Index in the glyph table; characters the font does not carry draw as '?'.</summary>
     internal static int GlyphIndex(int codepoint)
     {

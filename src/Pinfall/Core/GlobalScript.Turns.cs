@@ -37,7 +37,9 @@ public sealed partial class GlobalScript
         atLine = 0;
         turnPassing = false;
         PutBallOn(0);
-        if (bowlers.Length > 1) GameSceneManager.instance?.ShowTurn(0, 1);
+        if (bowlers.Length == 1) return;
+        GameSceneManager.instance?.UpdateLineupBoard();
+        GameSceneManager.instance?.ShowTurn(0, 1);
     }
 
     // The seat at the line has finished a frame of 1 to 5; with company, the next seat comes up.

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Text;
 using Pinfall.Data;
 using Pinfall.Engine.Rendering;
 using Pinfall.Engine.Storage;
+using Pinfall.Engine.Ui;
 
 namespace Pinfall.Core;
 
@@ -41,23 +41,21 @@ public static class Lineup
     public static void SetBall(int seat, int skin) => balls[seat] = skin;
 
     /// <summary>
-    /// Control characters go, spaces at either end go, at most <see cref="MaxNameLength"/> characters stay (a pair that
-    /// makes one character is never split); an empty result is the seat's default name.
+    /// Characters the game's font cannot draw go (control characters among them), spaces at either end go, at most
+    /// <see cref="MaxNameLength"/> characters stay; an empty result is the seat's default name.
     /// </summary>
     public static string CleanName(string? typed, int seat)
     {
         if (typed == null) return defaultNames[seat];
-        var kept = new StringBuilder(MaxNameLength * 2);
-        int chars = 0;
-        var e = StringInfo.GetTextElementEnumerator(typed.Trim());
-        while (e.MoveNext() && chars < MaxNameLength)
+        var kept = new StringBuilder(MaxNameLength);
+        foreach (char c in typed)
         {
-            string element = e.GetTextElement();
-            if (char.IsControl(element, 0) || char.IsSurrogate(element[0]) && !char.IsSurrogatePair(element, 0)) continue;
-            kept.Append(element);
-            chars++;
+            if (char.IsControl(c) || char.IsSurrogate(c) || !UiFont.Carries(c)) continue;
+            if (kept.Length == 0 && c == ' ') continue;
+            kept.Append(c);
+            if (kept.Length == MaxNameLength) break;
         }
-        string name = kept.ToString().Trim();
+        string name = kept.ToString().TrimEnd();
         return name.Length == 0 ? defaultNames[seat] : name;
     }
 

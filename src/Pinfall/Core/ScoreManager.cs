@@ -112,6 +112,7 @@ public sealed class ScoreManager : Behaviour
         {
             for (int i = 0; i <= 12; i++) screen.UpdateScoreInfo(i, Cell(i));
             for (int frame = 1; frame <= 6; frame++) screen.UpdateFrameTotalInfo(frame, Total(frame));
+            screen.UpdateLineupBoard();
         }
         UpdateTotalScore(ScoreTotal);
     }

@@ -71,6 +71,8 @@ public static class GameUiBuilder
         for (int i = 0; i < 3; i++)
             Label(board, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(265 + i * 25, -14), 40, 23, Ink, 28);
 
+        LineupBoardBuilder.Build(hud);
+
         // Pin icons in the rack's triangle, head pin nearest the player.
         var pins = Node(hud, "Pins", new Vector2(-270, 370)).transform;
         (int n, float x, float y)[] spots =

@@ -46,6 +46,9 @@ public sealed class GameSceneManager : Behaviour
     SceneObject? InGame_ScorePart;
     SceneObject? InGame_ScorePartContainer;
     Animation? InGame_ScorePartAnim;
+    /// <summary>The board of a night, in place of the one-player board; null in a scene without it.</summary>
+    LineupBoard? lineup;
+    bool night;
     readonly UiLabel?[] scoreLabels = new UiLabel?[13];
     readonly UiLabel?[] scoreTotalLabels = new UiLabel?[3];
     /// <summary>Each frame's running total under its marks, frames 1 to 5 and the last.</summary>
@@ -159,6 +162,15 @@ public sealed class GameSceneManager : Behaviour
         InGame_ScorePart = Deep(hud, "ScorePart");
         InGame_ScorePartAnim = InGame_ScorePart?.GetComponent<Animation>();
         InGame_ScorePartContainer = InGame_ScorePart != null ? Deep(InGame_ScorePart.transform, "Container") : null;
+        var lineupPart = Deep(hud, "LineupPart");
+        if (lineupPart != null) lineup = new LineupBoard(lineupPart);
+        night = Lineup.IsNight && lineup != null;
+        if (night)
+        {
+            InGame_ScorePart?.SetActive(false);
+            lineup!.part.SetActive(true);
+            lineup.Seat(Lineup.Count);
+        }
         for (int i = 0; i < scoreLabels.Length; i++)
             scoreLabels[i] = Widget<UiLabel>(hud, "Score_round_" + (i + 1).ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < scoreTotalLabels.Length; i++)
@@ -198,6 +210,7 @@ public sealed class GameSceneManager : Behaviour
         GameWindow_GameOver?.SetActive(false);
         GameOver_NewBest?.SetActive(false);
         if (InGame_ScorePartContainer != null) InGame_ScorePartContainer.transform.localPosition = new Vector3(0, 250, 0);
+        if (night) lineup!.container.localPosition = new Vector3(0, 300, 0);
     }
 
     public void ShowPauseBtn() => InGame_PauseContainer?.SetActive(true);
@@ -247,12 +260,20 @@ public sealed class GameSceneManager : Behaviour
     public void ShowScoreBoard()
     {
         isScoreBoardIn = true;
-        InGame_ScorePartAnim?.Play("ScoreBoardEnter");
+        BoardAnim?.Play("ScoreBoardEnter");
     }
 
     public void HideScoreBoard()
     {
-        if (isScoreBoardIn) InGame_ScorePartAnim?.Play("ScoreBoardExit");
+        if (isScoreBoardIn) BoardAnim?.Play("ScoreBoardExit");
+    }
+
+    Animation? BoardAnim => night ? lineup!.anim : InGame_ScorePartAnim;
+
+    /// <summary>Refreshes every seat's row of a night's board.</summary>
+    public void UpdateLineupBoard()
+    {
+        if (night && GlobalScript.instance is { } round) lineup!.Fill(round);
     }
 
     public void UpdateScoreInfo(int targetIndex, string scoreInfo)

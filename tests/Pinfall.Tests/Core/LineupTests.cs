@@ -13,8 +13,11 @@ public sealed class LineupTests
     [InlineData("Maximiliane-Sophie", 0, "Maximiliane-")]
     [InlineData("Zoë\tÅsa\n", 0, "ZoëÅsa")]
     [InlineData("\u0001\u0002", 2, "Player 3")]
-    [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀😀", 0, "😀😀😀😀😀😀😀😀😀😀😀😀")]
-    public void A_typed_name_is_cleaned_cut_to_twelve_characters_and_falls_back_to_the_seat_s_default(string? typed, int seat, string expected) =>
+    [InlineData("😀😀", 0, "Player 1")]
+    [InlineData("Ana😀 Łukasz", 1, "Ana ukasz")]
+    [InlineData("José—Núñez Ü", 0, "José—Núñez Ü")]
+    [InlineData("abcdefghijklmnop", 3, "abcdefghijkl")]
+    public void A_typed_name_keeps_what_the_font_draws_up_to_twelve_characters_and_falls_back_to_the_seat_s_default(string? typed, int seat, string expected) =>
         Assert.Equal(expected, Lineup.CleanName(typed, seat));
 
     [Fact]

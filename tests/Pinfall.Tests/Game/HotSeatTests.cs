@@ -1,5 +1,8 @@
 using Pinfall.Core;
 using Pinfall.Data;
+using Pinfall.Engine.Rendering;
+using Pinfall.Engine.Storage;
+using Pinfall.Engine.Ui;
 
 namespace Pinfall.Tests.Game;
 
@@ -71,6 +74,47 @@ public sealed class HotSeatTests
         // 91 / 3 + 5 × 3 strikes of the owner's
         Assert.Equal(45, GameDate.TicketCount);
         Assert.Equal("91", Lane.Text("GameWindow_GameOver", "Score"));
+    }
+
+    /// <summary>A label of a seat's row on the night's board.</summary>
+    static UiLabel Board(int seat, string label) =>
+        Lane.Window("LineupPart").transform.Find($"Container/Seat_{seat}/{label}")!.gameObject.GetComponent<UiLabel>()!;
+
+    static string TurnBanner => Lane.Window("TurnBanner").transform.Find("Text")!.gameObject.GetComponent<UiLabel>()!.text;
+
+    [Fact]
+    public void The_board_shows_every_seat_s_sheet_lights_the_seat_at_the_line_and_each_rolls_its_own_ball()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameDate.BallLock_Name + "4", 1);
+        prefs.SetInt(GameDate.BallLock_Name + "7", 1);
+        using var lane = new Lane(prefs: prefs, players: 3);
+        string Skin() => Materials.Get("PlayerMat").mainTexture!.name;
+
+        Assert.False(Lane.Window("ScorePart").activeSelf);
+        Assert.True(Lane.Window("LineupPart").activeSelf);
+        Assert.Equal("Player 1 — frame 1", TurnBanner);
+        Assert.Equal("PlayerBall_0", Skin());
+        lane.Bowl(7);
+        lane.Bowl(2);
+        lane.RunUntil(() => Lane.ReadyToThrow, 300, "the second player's turn");
+        Assert.Equal("Player 2 — frame 1", TurnBanner);
+        Assert.True(Lane.Window("TurnBanner").activeSelf);
+        Assert.Equal("PlayerBall_4", Skin());
+        lane.Bowl(10);
+        lane.RunUntil(() => Lane.ReadyToThrow, 300, "the third player's turn");
+        Assert.Equal("PlayerBall_7", Skin());
+        lane.Step(120);
+
+        Assert.Equal(new[] { "Player 1", "Player 2", "Player 3" }, Enumerable.Range(0, 3).Select(s => Board(s, "Name").text));
+        Assert.False(Lane.Window("LineupPart").transform.Find("Container/Seat_3")!.gameObject.activeSelf);
+        Assert.Equal(("7", "2", "9", "9"), (Board(0, "Mark_1").text, Board(0, "Mark_2").text, Board(0, "Total_1").text, Board(0, "Sum").text));
+        Assert.Equal(("X", "", ""), (Board(1, "Mark_1").text, Board(1, "Total_1").text, Board(1, "Sum").text));
+        Assert.Equal("", Board(2, "Mark_1").text);
+        var atLine = Lane.Window("LineupPart").transform.Find("Container/Seat_2/Back")!.gameObject.GetComponent<UiSprite>()!.color;
+        var waiting = Lane.Window("LineupPart").transform.Find("Container/Seat_0/Back")!.gameObject.GetComponent<UiSprite>()!.color;
+        Assert.Equal(Pinfall.Scenes.LineupBoardBuilder.RowBackAtLine, atLine);
+        Assert.Equal(Pinfall.Scenes.LineupBoardBuilder.RowBack, waiting);
     }
 
     [Fact]
