@@ -44,7 +44,7 @@ public sealed class ReplayScreen : Behaviour
         bestThrow = Deep("BestThrowBtn");
         speed = GameUtility.FindDeepChild<UiLabel>(window!, "Speed");
         clipState = GameUtility.FindDeepChild<UiLabel>(window!, "ClipState");
-        note = GameUtility.FindDeepChild<UiLabel>(hud!, "ReplayNote");
+        note = GameUtility.FindDeepChild<UiLabel>(gameObject, "ReplayNote");
         GameUtility.FindDeepChild<UiButton>(offer!, "ReplayBtn")?.onClick.Add(ReplayBtnClick);
         skipButton = GameUtility.FindDeepChild<UiButton>(window!, "SkipBtn");
         skipButton?.onClick.Add(SkipBtnClick);
@@ -159,7 +159,7 @@ public sealed class ReplayScreen : Behaviour
     }
 
     // One line on the console, and the same on the screen for a while.
-    void Say(string line)
+    internal void Say(string line)
     {
         output.WriteLine(line);
         if (note == null) return;

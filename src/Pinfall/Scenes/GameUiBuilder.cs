@@ -28,6 +28,7 @@ public static class GameUiBuilder
         Sheet(Window(t, "GameWindow_Mask", 1000).transform, "Blocker", new Color(0, 0, 0, 0.001f), 1000, blocking: true);
         var screen = root.AddComponent<GameSceneManager>();
         root.AddComponent<Replay.ReplayScreen>();
+        root.AddComponent<BallNotReadyHint>();
         root.SetActive(true);
         return screen;
     }
@@ -100,14 +101,14 @@ public static class GameUiBuilder
         fingerAnim.clip = swipe;
         fingerAnim.playAutomatically = true;
         Sprite(finger.transform, "Hand", "Teach_Finger", new Vector2(0, 60), new Vector2(120, 150), 31, type: UiSpriteType.Simple);
-        Label(finger.transform, "Hint", "Drag down, then flick up to throw", new Vector2(0, -170), 32, 31, Ink, 640);
+        Message(finger.transform, "Hint", "Drag down, then flick up to throw", new Vector2(0, -170), 32, Ink);
 
         var tilt = Node(hud, "TiltHint", new Vector2(0, -470));
-        Label(tilt.transform, "Text", "Steer with the arrow keys or A / D", Vector2.Zero, 34, 31, Gold, 640);
+        Message(tilt.transform, "Text", "Steer with the arrow keys or A / D", Vector2.Zero, 34, Gold);
         tilt.SetActive(false);
 
         var throwHint = Node(hud, "ThrowHint", new Vector2(0, -250));
-        Label(throwHint.transform, "Text", GameSceneManager.ThrowHintText, Vector2.Zero, 36, 31, Gold, 640);
+        Message(throwHint.transform, "Text", GameSceneManager.ThrowHintText, Vector2.Zero, 36, Gold);
         throwHint.SetActive(false);
 
         TurnBanner(hud);

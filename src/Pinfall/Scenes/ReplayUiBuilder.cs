@@ -17,7 +17,9 @@ public static class ReplayUiBuilder
         var offer = Node(hud, "ReplayOffer", new Vector2(230, 250));
         Button(offer.transform, "ReplayBtn", "Button_Green", Vector2.Zero, new Vector2(220, 90), 45, "Replay", "Icon_Play", 30);
         offer.SetActive(false);
-        var note = Label(hud, "ReplayNote", "", new Vector2(0, -560), 24, 46, SoftInk, 700);
+        // Outside the HUD, which steps aside for a replay: a note about the clip shows during the replay and at game over,
+        // in the band above the game-over panel and under the replay's bar.
+        var note = Message(root, "ReplayNote", "", new Vector2(0, 485), 26, Ink, 680);
         note.multiLine = true;
         note.gameObject.SetActive(false);
 
@@ -30,7 +32,7 @@ public static class ReplayUiBuilder
         Label(w, "Speed", "", new Vector2(250, 590), 34, 252, Gold, 200, UiTextAlignment.Right);
         Button(w, "SaveBtn", "Button_Normal", new Vector2(-170, -560), new Vector2(250, 100), 255, "Save");
         Button(w, "SkipBtn", "Button_Red", new Vector2(170, -560), new Vector2(250, 100), 255, "Skip");
-        Label(w, "ClipState", "", new Vector2(0, -470), 28, 256, SoftInk, 680);
+        Message(w, "ClipState", "", new Vector2(0, -460), 28, Ink, 680);
 
         // Between the panel and Menu / Retry.
         var over = root.Find("GameWindow_GameOver")!;

@@ -14,6 +14,10 @@ public static class UiKit
     public static readonly Color Gold = Color.FromBytes(255, 214, 84);
     public static readonly Color Shade = Color.FromBytes(8, 14, 34, 190);
     public static readonly Color Night = Color.FromBytes(10, 16, 40, 255);
+    /// <summary>Behind a message: dark enough that light text on it reads over the brightest lane.</summary>
+    public static readonly Color MessageBack = Color.FromBytes(10, 16, 40, 215);
+    /// <summary>Messages and hints draw above every dimming sheet (the highest is the rate request's), below the loading cover.</summary>
+    public const int MessageDepth = 360;
 
     /// <summary>The UI root of a scene with its camera child.</summary>
     public static SceneObject Root(string name)
@@ -81,6 +85,17 @@ public static class UiKit
             l.effectDistance = new Vector2(0, -3);
         }
         return l;
+    }
+
+    /// <summary>A transient message or hint: light text on a dark plate fitted to it, above every dimmed window.</summary>
+    public static UiLabel Message(Transform parent, string name, string text, Vector2 position, float size, Color color, float width = 640)
+    {
+        var label = Label(parent, name, text, position, size, MessageDepth + 1, color, width, outline: false);
+        var plate = Sprite(label.transform, "Plate", "White", Vector2.Zero, Vector2.Zero, MessageDepth, MessageBack, UiSpriteType.Simple);
+        var fit = label.gameObject.AddComponent<Presentation.MessagePlate>();
+        fit.label = label;
+        fit.plate = plate;
+        return label;
     }
 
     /// <summary>A button: its sprite takes the touch, with an optional caption and icon on top.</summary>

@@ -40,6 +40,7 @@ public sealed class GameSceneManager : Behaviour
     SceneObject? throwHint;
     SceneObject? turnBanner;
     UiLabel? turnBannerLabel;
+    UiLabel? throwHintText;
     float throwHintUntil;
     Animation? spare, strike, turkey;
     SceneObject? teachFinger;
@@ -153,6 +154,7 @@ public sealed class GameSceneManager : Behaviour
         throwHint = Deep(hud, "ThrowHint");
         turnBanner = Deep(hud, "TurnBanner");
         turnBannerLabel = turnBanner != null ? Widget<UiLabel>(turnBanner.transform, "Text") : null;
+        throwHintText = throwHint != null ? Widget<UiLabel>(throwHint.transform, "Text") : null;
         spareObj = Deep(hud, "Spare");
         spare = spareObj?.GetComponent<Animation>();
         strikeObj = Deep(hud, "Strike");
@@ -225,10 +227,18 @@ public sealed class GameSceneManager : Behaviour
     public const string ThrowHintText = "Flick up faster to throw";
     const float ThrowHintSeconds = 1.6f;
 
+    /// <summary>Said when a swipe comes while the ball is still rolling or being judged.</summary>
+    public const string WaitForBallText = "Wait for the ball";
+
     /// <summary>A one-line hint after a swipe that could not throw; it hides itself, and a throw hides it at once.</summary>
-    public void ShowThrowHint()
+    public void ShowThrowHint() => ShowHint(ThrowHintText);
+
+    public void ShowWaitHint() => ShowHint(WaitForBallText);
+
+    void ShowHint(string text)
     {
         if (throwHint == null) return;
+        if (throwHintText != null) throwHintText.text = text;
         throwHint.SetActive(true);
         throwHintUntil = Time.time + ThrowHintSeconds;
     }

@@ -93,6 +93,39 @@ public sealed class ThrowTests
     }
 
     [Fact]
+    public void A_swipe_while_the_ball_rolls_says_wait_once_a_throw_and_a_tap_says_nothing()
+    {
+        using var lane = new Lane();
+        Swipe(lane, "0,200");
+        Assert.Equal(PlayerManager.Game_State_Running, Lane.Ball.State);
+        void SwipeNow(float rise)
+        {
+            lane.H.Swipe(Down, Down + new Vector2(0, rise), 4);
+            lane.Step();
+        }
+
+        SwipeNow(0);
+        Assert.False(Lane.Window("ThrowHint").activeSelf, "a tap while the ball rolls is no swipe");
+        SwipeNow(200);
+        Assert.True(Lane.Window("ThrowHint").activeSelf, "a swipe while the ball rolls is not ignored in silence");
+        Assert.Equal(Pinfall.Screens.GameSceneManager.WaitForBallText, Lane.Text("ThrowHint", "Text"));
+        lane.Step(200);
+        Assert.False(Lane.Window("ThrowHint").activeSelf, "the hint goes by itself");
+        SwipeNow(200);
+        Assert.False(Lane.Window("ThrowHint").activeSelf, "said once a throw, not at every swipe");
+
+        // The next ball: a swipe that cannot throw gets its own hint again, and a swipe in the next roll is told to wait.
+        lane.RunUntil(() => Lane.ReadyToThrow, 3000, "the next ball");
+        Swipe(lane, "0,-30;0,-60");
+        Assert.Equal(Pinfall.Screens.GameSceneManager.ThrowHintText, Lane.Text("ThrowHint", "Text"));
+        Swipe(lane, "0,200");
+        lane.Step(200);
+        SwipeNow(-200);
+        Assert.True(Lane.Window("ThrowHint").activeSelf);
+        Assert.Equal(Pinfall.Screens.GameSceneManager.WaitForBallText, Lane.Text("ThrowHint", "Text"));
+    }
+
+    [Fact]
     public void A_flick_let_go_while_the_ball_is_still_coming_back_throws_as_if_it_were_back()
     {
         using var lane = new Lane();
