@@ -12,6 +12,8 @@ public sealed class RawInput
     public Vector2 pointerPosition;
     public readonly HashSet<KeyCode> keysHeld = new();
     public float scrollDelta;
+    /// <summary>The pad's right trigger, 0 released to 1 fully pulled; negative while no pad has shown one.</summary>
+    public float padTrigger = -1;
 }
 
 /// <summary>Where input comes from: the window, or a script in tests and the autoplay bot.</summary>

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Pinfall.Engine.Input;
 
-/// <summary>The game's view of input: touch 0 from the pointer, key edges and a tilt vector.</summary>
+/// <summary>
+/// The game's view of input: touch 0 from the pointer (or from the game's own finger, through which keys and pads
+/// throw), key edges, the pad as keys, a tilt vector and the device last used.
+/// </summary>
 public static class Input
 {
     /// <summary>How long the tilt keys take to ramp the tilt to full.</summary>
@@ -19,6 +22,29 @@ public static class Input
     static Vector2 lastPointer;
     static int touchCountValue;
     static Vector3 accel;
+    static float triggerNow = -1;
+
+    // The device last used: what changed between two polls.
+    static readonly HashSet<KeyCode> polledKeys = new();
+    static Vector2 polledPointer;
+    static bool pointerPolled;
+    static float polledTrigger = -1;
+
+    // The game's own finger: while it is down it is touch 0, and the pointer waits.
+    static bool fingerOwnsTouch;
+    static bool fingerDown;
+    static Vector2 fingerAt;
+
+    /// <summary>Pad keys that also count as the keyboard's: A confirms and throws as Space, B goes back as Esc, the D-pad as the arrows.</summary>
+    static readonly (KeyCode pad, KeyCode key)[] PadAliases =
+    {
+        (KeyCode.PadSouth, KeyCode.Space),
+        (KeyCode.PadEast, KeyCode.Escape),
+        (KeyCode.PadLeft, KeyCode.LeftArrow),
+        (KeyCode.PadRight, KeyCode.RightArrow),
+        (KeyCode.PadUp, KeyCode.UpArrow),
+        (KeyCode.PadDown, KeyCode.DownArrow),
+    };
 
     // What the polls since the last ticks saw, spread over the next batch of ticks.
     static bool batchStartDown;
@@ -62,6 +88,33 @@ public static class Input
         }
     }
 
+    /// <summary>The pad's right trigger this tick, 0..1; negative when no pad has one.</summary>
+    public static float padTrigger => triggerNow;
+
+    /// <summary>The mouse, the keyboard or a pad: whichever was last pressed or moved.</summary>
+    public static InputDevice lastDevice { get; private set; }
+
+    /// <summary>True while the game's own finger is touch 0.</summary>
+    public static bool fingerActive => fingerOwnsTouch;
+
+    /// <summary>
+    /// Puts the game's own finger down at a point, or moves it there, from the next tick on: it is touch 0 then,
+    /// begun, moved and ended as the pointer's would be, so whatever reads touches reads it unchanged.
+    /// </summary>
+    public static void PlaceFinger(Vector2 at)
+    {
+        fingerOwnsTouch = fingerDown = true;
+        fingerAt = at;
+    }
+
+    /// <summary>Lifts the game's own finger at a point in the next tick (its Ended tick is seen there).</summary>
+    public static void LiftFinger(Vector2 at)
+    {
+        if (!fingerOwnsTouch) return;
+        fingerDown = false;
+        fingerAt = at;
+    }
+
     /// <summary>Tilt: x follows ←/→ or A/D, ramping to ±0.25 and back to 0 on release.</summary>
     public static Vector3 acceleration => accel;
 
@@ -84,16 +137,39 @@ public static class Input
         touchCountValue = 0;
         accel = Vector3.Zero;
         multiTouchEnabled = true;
+        raw.padTrigger = triggerNow = polledTrigger = -1;
+        polledKeys.Clear();
+        pointerPolled = false;
+        lastDevice = InputDevice.Mouse;
+        fingerOwnsTouch = fingerDown = false;
     }
 
     /// <summary>Once a drawn frame: reads the source and keeps what it saw for the ticks that follow.</summary>
     internal static void PollFrame()
     {
         if (source != null) source.Poll(raw);
-        else { raw.pointerDown = raw.pointerPressed = false; raw.keysHeld.Clear(); raw.scrollDelta = 0; }
+        else { raw.pointerDown = raw.pointerPressed = false; raw.keysHeld.Clear(); raw.scrollDelta = 0; raw.padTrigger = -1; }
+        NoteDevice();
         if (raw.pointerDown || raw.pointerPressed) pressedSinceTicks = true;
         foreach (var k in raw.keysHeld) frameKeys.Add(k);
         frameScroll += raw.scrollDelta;
+    }
+
+    static void NoteDevice()
+    {
+        foreach (var k in raw.keysHeld)
+            if (!polledKeys.Contains(k)) lastDevice = k >= KeyCode.PadSouth ? InputDevice.Gamepad : InputDevice.Keyboard;
+        polledKeys.Clear();
+        foreach (var k in raw.keysHeld) polledKeys.Add(k);
+        if (raw.padTrigger >= 0 && MathF.Abs(raw.padTrigger - polledTrigger) > 0.1f)
+        {
+            // A pad seen for the first time reports its resting trigger; only a pull counts as using it.
+            if (polledTrigger >= 0) lastDevice = InputDevice.Gamepad;
+            polledTrigger = raw.padTrigger;
+        }
+        if (raw.pointerPressed || raw.scrollDelta != 0 || pointerPolled && raw.pointerPosition != polledPointer) lastDevice = InputDevice.Mouse;
+        polledPointer = raw.pointerPosition;
+        pointerPolled = true;
     }
 
     /// <summary>
@@ -116,12 +192,26 @@ public static class Input
         foreach (var k in currentKeys) previousKeys.Add(k);
         currentKeys.Clear();
         foreach (var k in frameKeys) currentKeys.Add(k);
+        foreach (var (pad, key) in PadAliases)
+            if (currentKeys.Contains(pad)) currentKeys.Add(key);
+        triggerNow = raw.padTrigger;
 
         bool last = index == count - 1;
-        // A touch held or begun in this frame lifts only in its last tick, so a quick tap still gets its Began.
-        bool down = (batchStartDown || pressedSinceTicks) && (raw.pointerDown || !last);
-        // A held touch moves from the last poll's position to this one's; one begun here starts where it was polled.
-        var pos = batchStartDown ? Vector2.Lerp(batchStartPointer, raw.pointerPosition, (index + 1) / (float)count) : raw.pointerPosition;
+        bool down;
+        Vector2 pos;
+        if (fingerOwnsTouch)
+        {
+            down = fingerDown;
+            pos = fingerAt;
+            if (!fingerDown) fingerOwnsTouch = false;
+        }
+        else
+        {
+            // A touch held or begun in this frame lifts only in its last tick, so a quick tap still gets its Began.
+            down = (batchStartDown || pressedSinceTicks) && (raw.pointerDown || !last);
+            // A held touch moves from the last poll's position to this one's; one begun here starts where it was polled.
+            pos = batchStartDown ? Vector2.Lerp(batchStartPointer, raw.pointerPosition, (index + 1) / (float)count) : raw.pointerPosition;
+        }
         pointerDownNow = down;
         pointerNow = pos;
         scrollNow = index == 0 ? frameScroll : 0;

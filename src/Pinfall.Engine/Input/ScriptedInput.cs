@@ -21,6 +21,8 @@ public sealed class ScriptedInput : IInputSource
     public void Lift(KeyCode key) => held.Remove(key);
     /// <summary>Key held for exactly the next polled frame.</summary>
     public void Tap(KeyCode key) => tapped.Add(key);
+    /// <summary>The pad's right trigger, 0..1; negative for a pad without one.</summary>
+    public float Trigger { get; set; } = -1;
 
     public void Poll(RawInput into)
     {
@@ -33,5 +35,6 @@ public sealed class ScriptedInput : IInputSource
         foreach (var k in tapped) into.keysHeld.Add(k);
         tapped.Clear();
         into.scrollDelta = 0;
+        into.padTrigger = Trigger;
     }
 }

@@ -48,6 +48,7 @@ public static class GameSceneBuilder
         var ball = BallBuilder.Build(new Vector3(0, BallRadius + 2.6f, StartZ));
         ball.AddComponent<RackImpactSubsteps>();
         var screen = GameUiBuilder.Build(out var tiltHint);
+        BuildKeyThrow(world, screen);
 
         var referee = new SceneObject("GameManager");
         referee.SetActive(false);
@@ -59,6 +60,27 @@ public static class GameSceneBuilder
         ReplayBuilder.Build(world, ball, pins, mainCamera);
         ball.SetActive(true);
         _ = screen;
+    }
+
+    /// <summary>The keyboard and pad throw, with its aim line on the lane and the power meter of the HUD.</summary>
+    static void BuildKeyThrow(Transform world, Screens.GameSceneManager screen)
+    {
+        var line = SceneKit.Node("AimMarker", world);
+        var mat = Materials.Get("AimMat");
+        mat.color = new Color(1f, 0.85f, 0.3f, 0.55f);
+        mat.emission = new Color(1f, 0.8f, 0.25f);
+        // One unit long: the thrower stretches it to the aimed point.
+        SceneKit.Render(line, Mesh.Quad(0.8f, 1f), mat);
+        line.SetActive(false);
+
+        var holder = new SceneObject("KeyThrow");
+        holder.SetActive(false);
+        var keys = holder.AddComponent<KeyThrow>();
+        keys.marker = line.transform;
+        var meter = Presentation.GameUtility.FindDeepChild(screen.gameObject, "PowerMeter");
+        keys.meter = meter?.gameObject;
+        keys.meterFill = meter != null ? Presentation.GameUtility.FindDeepChild<Engine.Ui.UiWidget>(meter.gameObject, "Fill") : null;
+        holder.SetActive(true);
     }
 
     /// <summary>Two rows of eleven bulbs along the lane and two groups of three beside the score board.</summary>

@@ -101,17 +101,28 @@ public static class GameUiBuilder
         fingerAnim.clip = swipe;
         fingerAnim.playAutomatically = true;
         Sprite(finger.transform, "Hand", "Teach_Finger", new Vector2(0, 60), new Vector2(120, 150), 31, type: UiSpriteType.Simple);
-        Message(finger.transform, "Hint", "Drag down, then flick up to throw", new Vector2(0, -170), 32, Ink);
+        Message(finger.transform, "Hint", DeviceHints.TeachMouse, new Vector2(0, -170), 32, Ink);
 
         var tilt = Node(hud, "TiltHint", new Vector2(0, -470));
-        Message(tilt.transform, "Text", "Steer with the arrow keys or A / D", Vector2.Zero, 34, Gold);
+        Message(tilt.transform, "Text", DeviceHints.TiltKeys, Vector2.Zero, 34, Gold);
         tilt.SetActive(false);
+
+        // The key and pad throw's power, beside the ball while the throw key is held; it fills upwards.
+        var meter = Node(hud, "PowerMeter", new Vector2(305, -430));
+        Sprite(meter.transform, "Back", "White", new Vector2(0, 110), new Vector2(40, 236), 30, Shade, UiSpriteType.Simple);
+        var fill = Sprite(meter.transform, "Fill", "White", Vector2.Zero, new Vector2(28, 220), 31, Gold, UiSpriteType.Simple);
+        fill.pivot = new Vector2(0.5f, 0f);
+        fill.transform.localPosition = new Vector3(0, 0, 0);
+        Label(meter.transform, "Label", "Power", new Vector2(0, -28), 26, 31, Ink, 160);
+        meter.SetActive(false);
 
         var throwHint = Node(hud, "ThrowHint", new Vector2(0, -250));
         Message(throwHint.transform, "Text", GameSceneManager.ThrowHintText, Vector2.Zero, 36, Gold);
         throwHint.SetActive(false);
 
         TurnBanner(hud);
+        hud.gameObject.AddComponent<DeviceHints>();
+
         Banner(hud, "Spare", "Banner_Spare");
         Banner(hud, "Strike", "Banner_Strike");
         Banner(hud, "Turkey", "Banner_Turkey");

@@ -7,11 +7,15 @@ namespace Pinfall.Screens;
 public static class EscapeKey
 {
     /// <summary>In the tick Esc goes down, clicks the first of the buttons a tap could reach; false if none.</summary>
-    public static bool PressFirstReachable(UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null)
+    public static bool PressFirstReachable(UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null) =>
+        PressFirstReachable(KeyCode.Escape, a, b, c, d, e);
+
+    /// <summary>The same for another key (a pad's Start pauses and resumes).</summary>
+    public static bool PressFirstReachable(KeyCode key, UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null)
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return false;
+        if (!Input.GetKeyDown(key)) return false;
         var button = Reach(a) ? a : Reach(b) ? b : Reach(c) ? c : Reach(d) ? d : Reach(e) ? e : null;
-        if (button == null || !Input.TakeKeyDown(KeyCode.Escape)) return false;
+        if (button == null || !Input.TakeKeyDown(key)) return false;
         button.Click();
         return true;
     }

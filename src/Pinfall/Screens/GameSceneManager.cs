@@ -3,6 +3,7 @@ using System.Numerics;
 using Pinfall.Core;
 using Pinfall.Data;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Ui;
 using Pinfall.Platform;
@@ -200,6 +201,7 @@ public sealed class GameSceneManager : Behaviour
         loading.UpdateSpinner();
         // Esc pauses while pausing is allowed, resumes from the pause panel and cancels the rate dialog.
         EscapeKey.PressFirstReachable(Dialoge_CancelBtn, Pause_ResumeBtn, InGame_PauseBtn);
+        EscapeKey.PressFirstReachable(KeyCode.PadStart, Pause_ResumeBtn, InGame_PauseBtn);
         if (throwHint != null && throwHint.activeSelf && Time.time >= throwHintUntil) HideThrowHint();
     }
 
