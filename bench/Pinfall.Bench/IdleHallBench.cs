@@ -49,7 +49,7 @@ public sealed class IdleHallBench : IFigureBench
                     table.Add(Name, "idle hall", $"the game exited early ({game.ExitCode})");
                     return;
                 }
-                table.Add(Name, "idle hall in a window at the default cap: CPU of the whole process (cores)", $"{(all1 - all0) / TicksPerSecond / seconds:0.00}", "≤ 2 (1 the goal)");
+                table.Add(Name, "idle hall in a window at the default cap: CPU of the whole process (cores)", $"{(all1 - all0) / TicksPerSecond / seconds:0.00}", "≤ 0.5");
                 table.Add(Name, "idle hall: CPU of the main thread (cores)", $"{(main1 - main0) / TicksPerSecond / seconds:0.00}");
             }
             finally

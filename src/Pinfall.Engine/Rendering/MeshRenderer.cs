@@ -13,6 +13,15 @@ public sealed class MeshRenderer : Component
     public bool castShadow = true;
     /// <summary>Whether blob shadows darken this surface.</summary>
     public bool receiveShadow = true;
+    /// <summary>
+    /// How many new poses a second are drawn at most (0: every frame). Something that only turns in place for show
+    /// looks as smooth at 30 as at 60 and costs half the pixels; the logic still moves it every tick.
+    /// </summary>
+    public float poseRate;
+
+    // The pose last drawn and the game time it was taken, when poses are limited.
+    internal System.Numerics.Matrix4x4 drawnPose;
+    internal double drawnPoseAt = double.NegativeInfinity;
 
     public Material? material
     {

@@ -64,6 +64,8 @@ public sealed class RenderModule : IEngineModule
     // This frame redraws only part of the kept picture, inside these pixels.
     bool partial;
     (int x, int y, int w, int h) redrawn;
+    // The kept picture still needs its black start this frame.
+    bool clearPending;
 
     public int RenderOrder => 0;
 
@@ -189,8 +191,9 @@ public sealed class RenderModule : IEngineModule
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(redrawn.x, redrawn.y, redrawn.w, redrawn.h);
         }
-        // As the screen itself starts every frame.
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // As the screen itself starts every frame; cleared after the first camera's mirrors, so the driver does not
+        // finish a pass that holds nothing but the clear before it turns to the mirror image.
+        clearPending = true;
         foreach (var cam in cameras) DrawCamera(cam, width, height);
         if (partial) Rlgl.DisableScissorTest();
         target.Resolve(redrawn.x, redrawn.y, redrawn.w, redrawn.h);
@@ -285,7 +288,7 @@ public sealed class RenderModule : IEngineModule
         for (int i = 0; i < n; i++)
         {
             var r = renderers[i];
-            worldMatrix[i] = r.transform.WorldMatrix;
+            worldMatrix[i] = Pose(r);
             mirrorOf[i] = -1;
             for (int k = 0; k < mirrors.Count; k++)
                 if (mirrors[k].gameObject == r.gameObject) { mirrorOf[i] = k; break; }
@@ -294,6 +297,22 @@ public sealed class RenderModule : IEngineModule
                 if (part.triangleCount > 0) AddDraw(i, part, self);
         }
     }
+
+    // A limited renderer keeps its last drawn pose until its time is up (a tick late at most, as the clock counts).
+    static Matrix4x4 Pose(MeshRenderer r)
+    {
+        if (r.poseRate <= 0) return r.transform.WorldMatrix;
+        double now = GameLoop.Current.clock.Seconds;
+        if (now - r.drawnPoseAt >= 1.0 / r.poseRate - PoseSlack || now < r.drawnPoseAt)
+        {
+            r.drawnPose = r.transform.WorldMatrix;
+            r.drawnPoseAt = now;
+        }
+        return r.drawnPose;
+    }
+
+    // The clock moves in whole ticks: 30 poses a second are drawn 30 or 40 ms apart, not 40 or 50.
+    const double PoseSlack = 0.005;
 
     void CollectLightsAndShadows()
     {
@@ -418,6 +437,9 @@ public sealed class RenderModule : IEngineModule
             sceneTarget.Bind();
             if (partial) Rlgl.Scissor(redrawn.x, redrawn.y, redrawn.w, redrawn.h);
         }
+        // A camera that clears to its colour clears the depth too, which leaves nothing for the black.
+        if (clearPending && cam.clearFlags != CameraClearFlags.SolidColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        clearPending = false;
 
         switch (cam.clearFlags)
         {

@@ -164,6 +164,52 @@ public class KeptPictureTests
         Directory.Delete(folder, recursive: true);
     }
 
+    sealed class Turner : Behaviour
+    {
+        public override void Update() =>
+            transform.localRotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f), transform.localRotation);
+    }
+
+    [SkippableTheory]
+    [InlineData(30f)]
+    [InlineData(0f)]
+    public void A_renderer_limited_in_poses_is_drawn_anew_no_more_often_and_one_without_a_limit_every_frame_it_moved(float poseRate)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (set DISPLAY or run under xvfb-run)");
+        var loop = GameLoop.Create(new RaylibBackend(W, H, "Pinfall"), new MemoryPreferenceStore());
+        try
+        {
+            var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+            cam.transform.position = new Vector3(0, 3, -8);
+            cam.AddComponent<Camera>();
+            new SceneObject("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(60, 20, 0);
+            var ball = Solid("Ball", Mesh.Sphere(1.5f, 32, 16), new Vector3(0, 2, 0), new Material("Ball") { mainTexture = Stripes() });
+            ball.poseRate = poseRate;
+            ball.gameObject.AddComponent<Turner>();
+            var module = loop.GetModule<RenderModule>()!;
+            loop.Run(5);
+
+            var redrawnAt = new List<double>();
+            int framesThatTicked = 0;
+            for (int frame = 0; frame < 40; frame++)
+            {
+                double before = Time.realtimeSinceStartup;
+                loop.Step();
+                if (Time.realtimeSinceStartup > before) framesThatTicked++;
+                if (module.PixelsRedrawn > 0) redrawnAt.Add(Time.realtimeSinceStartup);
+            }
+            if (poseRate == 0)
+            {
+                Assert.Equal(framesThatTicked, redrawnAt.Count);
+                return;
+            }
+            Assert.True(redrawnAt.Count >= 4, $"only {redrawnAt.Count} redraws in 40 frames");
+            for (int i = 1; i < redrawnAt.Count; i++)
+                Assert.True(redrawnAt[i] - redrawnAt[i - 1] >= 1.0 / poseRate - 0.0051, $"redrawn {redrawnAt[i] - redrawnAt[i - 1]:0.000} s after the last");
+        }
+        finally { loop.Shutdown(); }
+    }
+
     [SkippableFact]
     public void A_copy_the_window_server_refuses_ends_the_copying_and_not_the_game()
     {
