@@ -353,6 +353,42 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(File_ + ".tmp"));
     }
 
+    [SkippableTheory]
+    [InlineData("link to a file", false)]
+    [InlineData("link to nothing", false)]
+    [InlineData("link to a folder", true)]
+    [InlineData("folder", true)]
+    [InlineData("fifo", true)]
+    [InlineData("socket", true)]
+    public void Something_else_at_the_temporary_name_is_removed_or_left_without_being_followed(string kind, bool left)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links, FIFOs and sockets are made with POSIX calls here");
+        string tmp = AtomicFile.TempPath(File_), other = Path.Combine(dir, "other"), keep = Path.Combine(other, "keep.txt");
+        File.WriteAllText(File_, "{\"a\":{\"t\":\"int\",\"v\":5}}");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(keep, "not ours");
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "link to a file": File.CreateSymbolicLink(tmp, keep); break;
+            case "link to nothing": File.CreateSymbolicLink(tmp, Path.Combine(dir, "nothing")); break;
+            case "link to a folder": File.CreateSymbolicLink(tmp, other); break;
+            case "folder": Directory.CreateDirectory(Path.Combine(tmp, "inner")); break;
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", tmp)!.WaitForExit(); break;
+            case "socket": socket.Bind(new UnixDomainSocketEndPoint(tmp)); break;
+        }
+        JsonPreferenceStore? store = null;
+        // Following a FIFO would wait for a writer for ever.
+        var open = new Thread(() => store = new JsonPreferenceStore(File_)) { IsBackground = true };
+        open.Start();
+        Assert.True(open.Join(TimeSpan.FromSeconds(10)), "the start hung on what holds the temporary name");
+        Assert.Equal(5, store!.GetInt("a", 0));
+        Assert.Equal(left, File.Exists(tmp) || Directory.Exists(tmp) || new FileInfo(tmp).LinkTarget != null);
+        Assert.Equal("not ours", File.ReadAllText(keep));
+        Assert.Equal(new[] { keep }, Directory.GetFileSystemEntries(other));
+        if (kind == "folder") Assert.True(Directory.Exists(Path.Combine(tmp, "inner")));
+    }
+
     [Fact]
     public void Only_one_holder_of_a_save_lock_at_a_time()
     {
