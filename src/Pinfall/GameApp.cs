@@ -54,9 +54,19 @@ public static class GameApp
         if (options.ShowFps) new SceneObject("_FrameRateReadout").AddComponent<FrameRateReadout>();
         var started = DateTime.UtcNow;
         loop.Run(options.Frames);
+        if (saves.Close() is var (path, why, more))
+        {
+            string others = more switch { 0 => "", 1 => " (and 1 more file)", _ => $" (and {more} more files)" };
+            Console.Error.WriteLine($"pinfall: your last changes are not saved in {path}{others} ({why}).");
+            // A player who quits sees it before the window closes; a signal asks for the end at once.
+            if (!stop.Signalled) backend.ShowNotice(["Your last changes could not be saved", path + others, why], LostChangesNotice);
+        }
         loop.Shutdown();
         return options.ScreenshotPath == null || ScreenshotWritten(options.ScreenshotPath, started) ? 0 : 1;
     }
+
+    /// <summary>How long the window shows that the last changes could not be saved before it closes.</summary>
+    static readonly TimeSpan LostChangesNotice = TimeSpan.FromSeconds(3);
 
     /// <summary>The game window, or null after one line when there is no display to open it on.</summary>
     static RaylibBackend? OpenWindow(LaunchOptions options)
@@ -110,12 +120,17 @@ public static class GameApp
     sealed class TerminationGuard : IDisposable
     {
         readonly System.Runtime.InteropServices.PosixSignalRegistration[] regs;
+        volatile bool signalled;
+
+        /// <summary>True once a signal asked the game to stop.</summary>
+        public bool Signalled => signalled;
 
         public TerminationGuard(GameLoop loop)
         {
             void Stop(System.Runtime.InteropServices.PosixSignalContext c)
             {
                 c.Cancel = true;
+                signalled = true;
                 loop.RequestQuitFromAnyThread();
             }
             regs = new[]

@@ -56,10 +56,22 @@ public sealed class SaveFiles : IDisposable
         }
     }
 
-    /// <summary>Waits for the last changes to reach the disk, then lets go of the lock.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Hands over the last changes, waits for them (a last try when writes fail) and lets go of the lock. Returns the
+    /// file whose last changes are not on disk, why, and how many more files are in the same case; null when all are.
+    /// </summary>
+    public (string path, string why, int more)? Close()
     {
+        if (closed) return null;
+        closed = true;
         if (Store is IDisposable d) d.Dispose();
         saveLock?.Dispose();
+        if (Store is not JsonPreferenceStore json) return null;
+        var lost = json.Lost();
+        return lost.Count == 0 ? null : (lost[0].path, lost[0].why, lost.Count - 1);
     }
+
+    bool closed;
+
+    public void Dispose() => Close();
 }

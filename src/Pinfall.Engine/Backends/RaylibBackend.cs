@@ -198,6 +198,38 @@ public sealed class RaylibBackend : IBackend
 
     public void RequestScreenshot(string path) => screenshotPath = path;
 
+    public void ShowNotice(string[] lines, TimeSpan duration)
+    {
+        if (disposed || lines.Length == 0) return;
+        var font = Ui.UiFont.Default;
+        long until = clock.ElapsedTicks + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        do
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            // As large as reads well; a line too wide for the window (a long path) is drawn smaller until it fits.
+            int size = Math.Clamp(height / 28, 10, 36);
+            var gpu = font.canDraw ? font.GetGpuFont(size) : Raylib.GetFontDefault();
+            float top = (height - lines.Length * size * 1.5f) / 2;
+            for (int i = 0; i < lines.Length; i++)
+            {
+                float w = Raylib.MeasureTextEx(gpu, lines[i], size, 0).X;
+                float drawn = w > width * 0.94f ? Math.Max(size * width * 0.94f / w, 4f) : size;
+                w = Raylib.MeasureTextEx(gpu, lines[i], drawn, 0).X;
+                var at = new System.Numerics.Vector2((width - w) / 2, top + i * size * 1.5f + (size - drawn) / 2);
+                Raylib.DrawTextEx(gpu, lines[i], at, drawn, 0, i == 0 ? Raylib_cs.Color.White : new Raylib_cs.Color(200, 204, 214, 255));
+            }
+            if (screenshotPath != null)
+            {
+                WriteScreenshot(screenshotPath);
+                screenshotPath = null;
+            }
+            Raylib.EndDrawing();
+            Thread.Sleep(30);
+        } while (clock.ElapsedTicks < until);
+    }
+
     public void Dispose()
     {
         if (disposed) return;

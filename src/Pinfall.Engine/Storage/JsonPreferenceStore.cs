@@ -247,4 +247,13 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
         foreach (var w in besides.Values) w.Dispose();
         json.Dispose();
     }
+
+    /// <summary>After <see cref="Dispose"/>: the files whose last changes never reached the disk, each with why.</summary>
+    public List<(string path, string why)> Lost()
+    {
+        var lost = new List<(string, string)>();
+        foreach (var w in besides.Values.Prepend(writer))
+            if (w.Lost) lost.Add((w.FilePath, w.Failure ?? "it took too long"));
+        return lost;
+    }
 }

@@ -147,6 +147,10 @@ public sealed class SaveWriter : IDisposable
         }
     }
 
+    /// <summary>After <see cref="Dispose"/>: true when the last snapshot handed over never reached the disk.</summary>
+    public bool Lost => stopped && Pending;
+    bool stopped;
+
     /// <summary>Writes what is still waiting (one last try when writes fail) and stops the thread.</summary>
     public void Dispose()
     {
@@ -158,5 +162,6 @@ public sealed class SaveWriter : IDisposable
             Monitor.PulseAll(gate);
         }
         t?.Join(TimeSpan.FromSeconds(5));
+        stopped = true;
     }
 }

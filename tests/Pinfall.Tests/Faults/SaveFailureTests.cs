@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Pinfall.Engine.Backends;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Storage;
 using Pinfall.Screens;
@@ -66,5 +68,57 @@ public sealed class SaveFailureTests : IDisposable
         using var h = new GameHarness(prefs: new UnsavedPreferenceStore("the save file is a folder"));
         h.BootToHall();
         Assert.True(NoticeShown());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_run_that_ends_with_its_last_changes_off_the_disk_says_so_with_the_path_and_still_exits_0(bool savesFail)
+    {
+        string path = Path.Combine(dir, "prefs.json");
+        if (savesFail) Directory.CreateDirectory(path + ".tmp");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pinfall.dll"), "--headless", "--frames", "60", "--prefs", path })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the game hung");
+        Assert.Equal(0, p.ExitCode);
+        var lost = (await err).Split('\n').Where(l => l.Contains("last changes", StringComparison.Ordinal)).ToArray();
+        if (!savesFail)
+        {
+            Assert.Empty(lost);
+            return;
+        }
+        Assert.StartsWith($"pinfall: your last changes are not saved in {path} (", Assert.Single(lost));
+    }
+
+    [SkippableFact]
+    public void The_window_shows_that_the_last_changes_are_lost_before_it_closes_with_a_long_path_fitted()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (run under xvfb-run)");
+        string shot = Path.Combine(dir, "notice.png");
+        string longPath = "/home/player/" + string.Concat(Enumerable.Repeat("a-long-folder-name/", 12)) + "prefs.json";
+        using (var window = new RaylibBackend(540, 960, "Pinfall"))
+        {
+            window.RequestScreenshot(shot);
+            window.ShowNotice(["Your last changes could not be saved", longPath, "No space left on device"], TimeSpan.FromMilliseconds(100));
+        }
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            int lit = 0, litAtEdges = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    if (Raylib_cs.Raylib.GetImageColor(image, x, y).G < 150) continue;
+                    lit++;
+                    if (x < 3 || x >= image.Width - 3) litAtEdges++;
+                }
+            Assert.True(lit > 300, $"no text drawn ({lit} light pixels)");
+            Assert.Equal(0, litAtEdges);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 }
