@@ -18,7 +18,7 @@ public static class GameStatics
         Presentation.ResourceManagerCenter.instance = null;
         Platform.AndroidManager.ResetStatics();
         Platform.NativeBridges.Reset();
-        Platform.RatingHandoff.Take();
+        Platform.RatingHandoff.Reset();
         Core.GlobalScript.ResetStatics();
         Core.Lineup.ResetStatics();
         Core.ScoreManager.ResetStatics();

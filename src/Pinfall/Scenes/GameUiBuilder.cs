@@ -285,10 +285,12 @@ public static class GameUiBuilder
             b.hoverTint = Color.white;
             stars[i] = b;
         }
-        rate.gameObject.AddComponent<RateStars>().SetStars(stars);
         Label(rate, "Text", "Tap the stars, then Rate. It helps a lot!", new Vector2(0, -60), 30, depth + 1, Ink, 520).multiLine = true;
-        Button(w, "ConfirmBtn", "Button_Green", new Vector2(140, -110), new Vector2(240, 100), depth + 5, "Rate");
+        var confirm = Button(w, "ConfirmBtn", "Button_Green", new Vector2(140, -110), new Vector2(240, 100), depth + 5, "Rate");
+        confirm.disabledSprite = "Button_Disabled";
+        confirm.disabledTint = Color.white;
         Button(w, "CancelBtn", "Button_Normal", new Vector2(-140, -110), new Vector2(240, 100), depth + 5, "Later");
+        rate.gameObject.AddComponent<RateStars>().SetStars(stars, confirm);
     }
 
     static void BuildLoading(Transform parent)

@@ -6,7 +6,8 @@ namespace Pinfall.Screens;
 
 /// <summary>
 /// The five stars of the rate dialog: the stars up to the one under the pointer light up, a click keeps that
-/// many, and the pointer leaving shows the kept choice again.
+/// many, and the pointer leaving shows the kept choice again. Rate waits for a star, so the stars are only ever
+/// asked for here.
 /// </summary>
 public sealed class RateStars : Behaviour
 {
@@ -14,6 +15,7 @@ public sealed class RateStars : Behaviour
     const string Filled = "Icon_Star", Empty = "Icon_StarEmpty";
 
     readonly UiButton?[] stars = new UiButton?[Count];
+    UiButton? rate;
     int chosen;
     int shown = -1;
 
@@ -26,8 +28,9 @@ public sealed class RateStars : Behaviour
     /// Takes the star buttons, left to right, as the dialog is built: the first request then makes nothing when it
     /// shows, after a game.
     /// </summary>
-    public void SetStars(UiButton[] buttons)
+    public void SetStars(UiButton[] buttons, UiButton rateButton)
     {
+        rate = rateButton;
         for (int i = 0; i < Count; i++)
         {
             int count = i + 1;
@@ -37,12 +40,8 @@ public sealed class RateStars : Behaviour
         }
     }
 
-    /// <summary>A fresh request starts with no star kept.</summary>
-    public override void OnEnable()
-    {
-        chosen = 0;
-        Show(0);
-    }
+    /// <summary>A request starts from the rating already given, if any.</summary>
+    public override void OnEnable() => Choose(Platform.RatingHandoff.Kept);
 
     public override void Update()
     {
@@ -61,8 +60,9 @@ public sealed class RateStars : Behaviour
 
     void Choose(int count)
     {
-        chosen = count;
-        Show(count);
+        chosen = Math.Clamp(count, 0, Count);
+        Show(chosen);
+        if (rate != null) rate.isEnabled = chosen > 0;
     }
 
     void Show(int count)

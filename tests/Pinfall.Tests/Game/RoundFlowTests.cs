@@ -131,6 +131,7 @@ public sealed class RoundFlowTests
                 asked.Add(n);
                 Assert.False(Lane.Window("GameWindow_GameOver").activeSelf);
                 Assert.Equal(tickets, GameDate.TicketCount);
+                if (n == 6) lane.H.Tap("Star4");
                 lane.H.Tap(n == 6 ? "ConfirmBtn" : "CancelBtn");
             }
             lane.RunUntil(() => Lane.Window("GameWindow_GameOver").activeSelf, 100, "the game-over window");
@@ -224,6 +225,7 @@ public sealed class RoundFlowTests
         GameDate.saveadsCount(3);
         lane.Play(10, 10, 10, 10, 10, 10, 10, 10);
         lane.RunUntil(() => Lane.Window("GameWindow_Dialoge").activeSelf, 200, "the rate request");
+        lane.H.Tap("Star4");
         lane.H.Tap(first);
         lane.RunUntil(() => !Lane.Window("GameWindow_Mask").activeSelf, 30, "the click mask to lift");
         Assert.True(Lane.Window("GameWindow_Dialoge").activeSelf);

@@ -234,6 +234,7 @@ public sealed class HallMenuTests
         using var w = new HallWorld(stored: p => p.SetInt(GameDate.RateAppAddGold_Name, ratedBefore ? 1 : 0));
         w.Tap("RateUsBtn");
         w.Wait(0.8f);
+        w.Tap("Star2");
         w.Tap("ConfirmBtn");
         w.Wait(0.3f);
         Assert.Equal(1, w.Native.Count("internalShowApp"));

@@ -25,6 +25,7 @@ public sealed class DesktopNativeLayer : INativeBridge
     {
         var layer = new DesktopNativeLayer();
         NativeBridges.desktop = layer;
+        RatingHandoff.keptReader = () => layer.Host().rating.SavedStars();
         if (GameLoop.HasCurrent) layer.Host();
         return layer;
     }

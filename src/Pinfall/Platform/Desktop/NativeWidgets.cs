@@ -10,6 +10,8 @@ internal static class NativeWidgets
 {
     public static readonly Color Ink = Color.FromBytes(24, 34, 72);
     public static readonly Color Paper = Color.white;
+    /// <summary>Titles, as on the game's own windows.</summary>
+    public static readonly Color Gold = Color.FromBytes(255, 214, 84);
 
     public static SceneObject Child(Transform parent, string name, Vector2 at)
     {

@@ -4,8 +4,9 @@ using Pinfall.Engine.Ui;
 namespace Pinfall.Platform.Desktop;
 
 /// <summary>
-/// The rate page of the desktop: five stars, Submit and Close. The rating stays on this computer
-/// ("rating.json" beside the preference file) and the window thanks the player for it.
+/// The rate page of the desktop: five stars, Submit and Close, laid out as the game's own rate request (gold
+/// title, the answer that goes on the right). The rating stays on this computer ("rating.json" beside the preference
+/// file) and the window thanks the player for it.
 /// </summary>
 internal sealed class RatingWindow : NativeWindow
 {
@@ -28,11 +29,12 @@ internal sealed class RatingWindow : NativeWindow
     readonly UiButton close;
     int chosen;
     bool thanked;
+    const float ButtonX = 135, ButtonY = -170;
 
     public RatingWindow(NativeWindowHost host, int band) : base(host, "NativeRate", band, new Vector2(620, 560))
     {
         var t = cardTransform;
-        title = NativeWidgets.Label(t, "Title", new Vector2(0, 210), new Vector2(540, 60), AskTitle, 46, NativeWidgets.Paper, Depth(3));
+        title = NativeWidgets.Label(t, "Title", new Vector2(0, 210), new Vector2(540, 60), AskTitle, 46, NativeWidgets.Gold, Depth(3));
         title.effectStyle = UiLabelEffect.Shadow;
         text = NativeWidgets.Label(t, "Text", new Vector2(0, 120), new Vector2(520, 100), AskText, 32, NativeWidgets.Paper, Depth(3));
         for (int i = 0; i < MaxStars; i++)
@@ -40,10 +42,10 @@ internal sealed class RatingWindow : NativeWindow
             int count = i + 1;
             stars[i] = NativeWidgets.IconButton(t, "Star" + count, new Vector2(-200 + i * 100, 10), 90, "Icon_StarEmpty", Depth(2), () => Choose(count));
         }
-        submit = NativeWidgets.Button(t, "SubmitBtn", new Vector2(-135, -170), new Vector2(240, 96), "Button_Green", "Submit", Depth(1), Submit);
+        submit = NativeWidgets.Button(t, "SubmitBtn", new Vector2(ButtonX, ButtonY), new Vector2(240, 96), "Button_Green", "Submit", Depth(1), Submit);
         submit.disabledSprite = "Button_Disabled";
         submit.disabledTint = Engine.Rendering.Color.white;
-        close = NativeWidgets.Button(t, "CloseBtn", new Vector2(135, -170), new Vector2(240, 96), "Button_Normal", "Close", Depth(1), Close);
+        close = NativeWidgets.Button(t, "CloseBtn", new Vector2(-ButtonX, ButtonY), new Vector2(240, 96), "Button_Normal", "Close", Depth(1), Close);
         close.pressedSprite = "Button_Pressed";
     }
 
@@ -65,6 +67,7 @@ internal sealed class RatingWindow : NativeWindow
         title.text = AskTitle;
         text.text = AskText;
         submit.gameObject.SetActive(true);
+        close.transform.localPosition = new Vector3(-ButtonX, ButtonY, 0);
         SetStarsEnabled(true);
         Choose(SavedStars());
         Open();
@@ -97,6 +100,8 @@ internal sealed class RatingWindow : NativeWindow
         thanked = true;
         title.text = ThanksTitle;
         submit.gameObject.SetActive(false);
+        // Alone under the thanks, Close sits in the middle.
+        close.transform.localPosition = new Vector3(0, ButtonY, 0);
         SetStarsEnabled(false);
     }
 

@@ -99,11 +99,27 @@ public class HallWithNativeLayerTests
         hall.H.RunUntil(() => hall.Native.moreGames.isShowing, 100, "the more-games page");
         hall.TapNative(hall.Native.moreGames, "OkBtn");
 
+        // The rate page itself comes when the platform is asked for it with no stars given.
+        GameDate.internalShowAppNormal();
+        hall.H.Step();
+        Assert.True(hall.Native.rating.isShowing);
+    }
+
+    [Fact]
+    public void Rate_waits_for_a_star_so_no_second_rating_form_opens()
+    {
+        using var hall = new Hall();
         hall.H.Tap("RateUsBtn");
         hall.H.RunUntil(() => HallSceneManager.instance!.WindowState == GameWindowState.Dialoge, 100, "the rate request");
         hall.H.Step(60);
+        var confirm = Pinfall.Bot.UiLocator.Find("ConfirmBtn")!.GetComponent<Engine.Ui.UiButton>()!;
+        Assert.False(confirm.isEnabled, "Rate with no star would only ask for the stars again");
         hall.H.Tap("ConfirmBtn");
-        hall.H.RunUntil(() => hall.Native.rating.isShowing, 100, "the rating window");
+        hall.H.Step(60);
+        Assert.False(hall.Native.rating.isShowing);
+        Assert.Equal(GameWindowState.Dialoge, HallSceneManager.instance!.WindowState);
+        hall.H.Tap("Star2");
+        Assert.True(confirm.isEnabled);
     }
 
     [Fact]
@@ -123,6 +139,16 @@ public class HallWithNativeLayerTests
         Assert.Equal("Thanks for rating Pinfall 4 stars.", hall.Native.dialog.shownText);
         Assert.False(hall.Native.rating.isShowing);
         Assert.Equal(4, hall.Native.rating.SavedStars());
+
+        // Opened again, the request shows the stars that were given.
+        hall.TapNative(hall.Native.dialog, "OkBtn");
+        hall.H.RunUntil(() => HallSceneManager.instance!.WindowState == GameWindowState.Hall, 200, "the main menu");
+        hall.H.Step(60);
+        hall.H.Tap("RateUsBtn");
+        hall.H.RunUntil(() => HallSceneManager.instance!.WindowState == GameWindowState.Dialoge, 100, "the rate request again");
+        hall.H.Step(60);
+        Assert.Equal("****.", Pinfall.Tests.Hall.RateStarsTests.Lit());
+        Assert.True(Pinfall.Bot.UiLocator.Find("ConfirmBtn")!.GetComponent<Engine.Ui.UiButton>()!.isEnabled);
     }
 }
 

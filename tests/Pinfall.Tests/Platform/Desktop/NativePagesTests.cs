@@ -28,7 +28,9 @@ public sealed class NativePagesTests : IDisposable
             var rate = w.Host.rating;
             Assert.True(rate.isShowing);
             var submit = GameUtility.FindDeepChild<UiButton>(rate.gameObject, "SubmitBtn")!;
+            var close = GameUtility.FindDeepChild<UiButton>(rate.gameObject, "CloseBtn")!;
             Assert.False(submit.isEnabled);
+            Assert.True(close.transform.localPosition.X < submit.transform.localPosition.X, "Close on the left, as Later in the game's own request");
 
             w.TapButton(rate.gameObject, "Star4");
             Assert.Equal(4, rate.chosenStars);
@@ -38,6 +40,7 @@ public sealed class NativePagesTests : IDisposable
 
             Assert.True(rate.hasThanked);
             Assert.Equal("Thanks for rating Pinfall 4 stars.", rate.bodyText);
+            Assert.Equal(0, close.transform.localPosition.X);
             Assert.True(PlayerPrefs.Store.WaitUntilSaved(TimeSpan.FromSeconds(10)));
             var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, RatingWindow.FileName)))!;
             Assert.Equal(4, saved["stars"]);
