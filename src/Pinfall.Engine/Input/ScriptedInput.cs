@@ -10,6 +10,7 @@ public sealed class ScriptedInput : IInputSource
     Vector2 position;
     readonly HashSet<KeyCode> held = new();
     readonly HashSet<KeyCode> tapped = new();
+    float scroll;
 
     public bool IsDown => down;
     public Vector2 Position => position;
@@ -21,6 +22,8 @@ public sealed class ScriptedInput : IInputSource
     public void Lift(KeyCode key) => held.Remove(key);
     /// <summary>Key held for exactly the next polled frame.</summary>
     public void Tap(KeyCode key) => tapped.Add(key);
+    /// <summary>Turns the mouse wheel by this many notches (fractions, as a touchpad gives) before the next poll; positive is away from the user.</summary>
+    public void Scroll(float notches) => scroll += notches;
     /// <summary>The pad's right trigger, 0..1; negative for a pad without one.</summary>
     public float Trigger { get; set; } = -1;
 
@@ -34,7 +37,8 @@ public sealed class ScriptedInput : IInputSource
         foreach (var k in held) into.keysHeld.Add(k);
         foreach (var k in tapped) into.keysHeld.Add(k);
         tapped.Clear();
-        into.scrollDelta = 0;
+        into.scrollDelta = scroll;
+        scroll = 0;
         into.padTrigger = Trigger;
     }
 }

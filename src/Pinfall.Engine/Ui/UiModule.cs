@@ -83,13 +83,16 @@ public sealed class UiModule : IEngineModule
         }
 
         if (pressedWidget != null) CancelPress();
-        if (GameLoop.Current.Backend.HasWindow)
-        {
-            var mouse = Input.Input.mousePosition;
-            var hit = TopHit(UiCanvas.ScreenToCanvas(new Vector2(mouse.X, mouse.Y), sw, sh));
-            var button = hit?.gameObject.GetComponent<UiButton>();
-            SetHover(button != null && button.isActiveAndEnabled && button.isEnabled ? button : null);
-        }
+        float wheel = Input.Input.scrollDelta;
+        bool window = GameLoop.Current.Backend.HasWindow;
+        if (!window && wheel == 0) return;
+        var mouse = Input.Input.mousePosition;
+        var hit = TopHit(UiCanvas.ScreenToCanvas(new Vector2(mouse.X, mouse.Y), sw, sh));
+        // The wheel scrolls the list under the pointer, as a drag on it would.
+        if (wheel != 0 && hit != null && FindUp<UiScrollView>(hit.transform) is { isActiveAndEnabled: true } scroll) scroll.Wheel(wheel);
+        if (!window) return;
+        var button = hit?.gameObject.GetComponent<UiButton>();
+        SetHover(button != null && button.isActiveAndEnabled && button.isEnabled ? button : null);
     }
 
     void Press(UiWidget? hit, Vector2 canvas)

@@ -24,8 +24,14 @@ public class UiScrollView : Behaviour
     /// <summary>Per-second rate at which an over-pulled list returns to its end.</summary>
     public float springStrength = 12f;
 
+    /// <summary>How far one notch of the mouse wheel moves the content; 0 is one cell of its wrap list, or a fifth of the view.</summary>
+    public float wheelStep;
+    /// <summary>Per-second rate at which the content eases to where the wheel sent it.</summary>
+    public float wheelEase = 25f;
+
     bool pressed;
     bool dragging;
+    float wheelLeft;
     float travelled;
     float velocity;
 
@@ -71,8 +77,32 @@ public class UiScrollView : Behaviour
         if (TryGetLimits(out float min, out float max)) offset = Math.Clamp(offset, min, max);
     }
 
+    /// <summary>
+    /// Scrolls by mouse-wheel notches (positive away from the user shows what lies above, or to the left); the content
+    /// eases there within its ends, so a touchpad's small steps glide and a notch moves about one cell.
+    /// </summary>
+    public void Wheel(float notches)
+    {
+        if (dragging) return;
+        float step = wheelStep > 0 ? wheelStep : DefaultWheelStep();
+        float d = (movement == Movement.Vertical ? -notches : notches) * step;
+        float target = offset + wheelLeft + d;
+        if (TryGetLimits(out float min, out float max)) target = Math.Clamp(target, min, max);
+        velocity = 0;
+        wheelLeft = target - offset;
+    }
+
+    float DefaultWheelStep()
+    {
+        var wrap = FindWrap(out _);
+        if (wrap != null && wrap.itemSize > 0) return wrap.itemSize;
+        var view = gameObject.GetComponent<UiWidget>();
+        return view == null ? 100f : (movement == Movement.Vertical ? view.height : view.width) / 5f;
+    }
+
     internal void BeginDrag()
     {
+        wheelLeft = 0;
         pressed = true;
         dragging = false;
         travelled = 0;
@@ -116,6 +146,13 @@ public class UiScrollView : Behaviour
         if (dragging) return;
         float dt = Time.unscaledDeltaTime;
         if (dt <= 0) return;
+        if (wheelLeft != 0)
+        {
+            float move = MathF.Abs(wheelLeft) < 0.5f ? wheelLeft : wheelLeft * (1f - MathF.Exp(-wheelEase * dt));
+            MoveBy(move);
+            wheelLeft -= move;
+            return;
+        }
         if (velocity != 0)
         {
             MoveBy(velocity * dt);
@@ -162,16 +199,7 @@ public class UiScrollView : Behaviour
     bool TryGetContentBounds(Transform c, out float lo, out float hi)
     {
         lo = hi = 0;
-        var wrap = c.gameObject.GetComponent<UiWrapContent>();
-        float wrapShift = 0;
-        if (wrap == null)
-        {
-            for (int i = 0; i < c.childCount && wrap == null; i++)
-            {
-                wrap = c.GetChild(i).gameObject.GetComponent<UiWrapContent>();
-                if (wrap != null) wrapShift = movement == Movement.Vertical ? c.GetChild(i).localPosition.Y : c.GetChild(i).localPosition.X;
-            }
-        }
+        var wrap = FindWrap(out float wrapShift);
         if (wrap != null)
         {
             if (!wrap.TryGetExtent(out lo, out hi)) return false;
@@ -186,6 +214,21 @@ public class UiScrollView : Behaviour
         lo = mn;
         hi = mx;
         return true;
+    }
+
+    /// <summary>The wrap list on the content or on one of its children, and where that child sits along the axis.</summary>
+    UiWrapContent? FindWrap(out float shift)
+    {
+        shift = 0;
+        var c = Content;
+        if (c == null) return null;
+        var wrap = c.gameObject.GetComponent<UiWrapContent>();
+        for (int i = 0; i < c.childCount && wrap == null; i++)
+        {
+            wrap = c.GetChild(i).gameObject.GetComponent<UiWrapContent>();
+            if (wrap != null) shift = movement == Movement.Vertical ? c.GetChild(i).localPosition.Y : c.GetChild(i).localPosition.X;
+        }
+        return wrap;
     }
 
     void Accumulate(Transform t, Vector2 parentOffset, ref float mn, ref float mx, ref bool any)

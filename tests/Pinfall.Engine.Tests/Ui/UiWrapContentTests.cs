@@ -197,4 +197,51 @@ public sealed class UiWrapContentTests
         Assert.Equal(expected, inits);
         Assert.Equal(-ViewHeight / 2 + ItemSize / 2 - (ItemSize * 13 - ViewHeight), min, 3);
     }
+
+    [Fact]
+    public void The_wheel_over_the_list_scrolls_a_cell_a_notch_a_touchpad_glides_and_the_ends_hold()
+    {
+        using var kit = new UiTestKit();
+        var list = Build(kit);
+        kit.World.Step();
+        float start = list.ScrollView.offset;
+        var input = kit.World.Input;
+
+        // Away from the list the wheel does nothing.
+        input.Move(kit.ScreenOf(new Vector2(0, 400)));
+        input.Scroll(-1);
+        kit.World.Step(30);
+        Assert.Equal(start, list.ScrollView.offset);
+
+        input.Move(kit.ScreenOf(list.ScrollView.gameObject.GetComponent<UiWidget>()!));
+        input.Scroll(-1);
+        kit.World.Step(30);
+        Assert.Equal(start + ItemSize, list.ScrollView.offset, 0.01f);
+        AssertVisibleEntriesAreShown(list);
+
+        // A touchpad: a tenth of a notch a frame moves a little every frame, never a jump.
+        float before = list.ScrollView.offset, largest = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            input.Scroll(-0.1f);
+            float at = list.ScrollView.offset;
+            kit.World.Step();
+            largest = MathF.Max(largest, list.ScrollView.offset - at);
+        }
+        kit.World.Step(30);
+        Assert.Equal(before + ItemSize, list.ScrollView.offset, 0.01f);
+        Assert.True(largest < ItemSize * 0.25f, $"a step of {largest} for a tenth of a notch");
+
+        // Far past either end the list stops at it, with no spring to come back from.
+        input.Scroll(-40);
+        kit.World.Step(60);
+        Assert.True(list.ScrollView.TryGetLimits(out float min, out float max));
+        Assert.Equal(max, list.ScrollView.offset, 0.01f);
+        AssertVisibleEntriesAreShown(list);
+        input.Scroll(40);
+        kit.World.Step(60);
+        Assert.Equal(min, list.ScrollView.offset, 0.01f);
+        Assert.Equal(start, min, 0.01f);
+        Assert.Equal(0, list.Clicks[0]);
+    }
 }
