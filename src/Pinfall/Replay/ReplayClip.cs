@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Rendering;
+using Pinfall.Engine.Storage;
 using Pinfall.Platform.Desktop;
 
 namespace Pinfall.Replay;
@@ -30,12 +31,22 @@ public sealed class ReplayClip : IFrameSink
 
     public bool IsRecording { get; private set; }
 
+    readonly Func<string> findFolder;
+
+    /// <summary>A clip that goes into the folder findFolder names (the user's pictures folder when not given).</summary>
+    public ReplayClip(Func<string>? findFolder = null) => this.findFolder = findFolder ?? PicturesFolder.Find;
+
     public bool WantsFrame => IsRecording && !full && (!hasPending || Time.frameCount - lastTick >= TicksPerFrame);
 
     /// <summary>Starts taking frames; false, with the reason, where nothing is drawn.</summary>
     public bool Begin(out string? whyNot)
     {
         whyNot = null;
+        if (Writing)
+        {
+            whyNot = "Replay clip not saved: the last one is still being written.";
+            return false;
+        }
         var grab = FrameGrab.Current;
         if (grab == null || !GameLoop.Current.Backend.HasWindow)
         {
@@ -75,23 +86,52 @@ public sealed class ReplayClip : IFrameSink
         writer = null;
     }
 
-    /// <summary>Writes the clip and returns the one line that says where (or why not).</summary>
-    public string Finish()
+    /// <summary>
+    /// Stops taking frames and starts writing the clip on another thread, as finding the folder and writing can take
+    /// long (a slow or hung disk). Returns the one line that says why not when there is nothing to write; otherwise
+    /// null, and <see cref="TakeResult"/> gives the line once the clip is written.
+    /// </summary>
+    public string? Finish()
     {
         Stop();
         var w = writer;
         writer = null;
         if (w == null || !hasPending) return "Replay clip not saved: no frame was drawn.";
-        w.AddFrame(pending, LastFrameHoldMs);
+        var last = pending;
+        (int width, int height) = (clipWidth, clipHeight);
+        Writing = true;
+        new Thread(() => Volatile.Write(ref result, Write(w, last, width, height))) { IsBackground = true, Name = "replay clip" }.Start();
+        return null;
+    }
+
+    /// <summary>True from <see cref="Finish"/> until the clip's line is taken.</summary>
+    public bool Writing { get; private set; }
+
+    string? result;
+
+    /// <summary>The line saying where the clip went (or why not), once, when its writing has ended; null before.</summary>
+    public string? TakeResult()
+    {
+        if (!Writing) return null;
+        var line = Interlocked.Exchange(ref result, null);
+        if (line != null) Writing = false;
+        return line;
+    }
+
+    string Write(ApngWriter w, byte[] last, int width, int height)
+    {
         string? path = null;
         try
         {
-            var folder = PicturesFolder.Find();
+            w.AddFrame(last, LastFrameHoldMs);
+            var folder = findFolder();
+            if (!Directory.Exists(folder) && (File.Exists(folder) || FileKind.NotRegular(folder) != null))
+                return $"Replay clip not saved: the pictures folder {folder} is {FileKind.NotRegular(folder) ?? "a file"}, not a folder.";
             Directory.CreateDirectory(folder);
             using var file = CreateNew(folder, out path);
             w.WriteTo(file);
             return string.Create(CultureInfo.InvariantCulture,
-                $"Replay clip saved to {path} ({w.FrameCount} frames, {clipWidth}x{clipHeight}, {(file.Length + 1023) / 1024} KB)");
+                $"Replay clip saved to {path} ({w.FrameCount} frames, {width}x{height}, {(file.Length + 1023) / 1024} KB)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

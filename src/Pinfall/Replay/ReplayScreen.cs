@@ -76,6 +76,7 @@ public sealed class ReplayScreen : Behaviour
         EscapeKey.PressFirstReachable(skipButton);
         // The offer waits for the player: it goes when the next swipe starts, or at game over, where "Best throw" takes over.
         if (offer != null && offer.activeSelf && (GameState.state != GameState.State.InGame || NextSwipeBegins())) offer.SetActive(false);
+        if (clip.TakeResult() is { } written) Say(written);
         if (note != null && note.gameObject.activeSelf && Time.time >= noteEnds) note.gameObject.SetActive(false);
         if (ReplayPlayer.instance is { } player && ReplayPlayer.IsPlaying && speed != null)
         {
@@ -137,7 +138,7 @@ public sealed class ReplayScreen : Behaviour
         }
         ReplayPlayer.instance!.Restart();
         saveButton?.SetActive(false);
-        if (clipState != null) clipState.text = "Recording the clip…";
+        if (clipState != null) clipState.text = WritingText;
     }
 
     void SkipBtnClick()
@@ -155,16 +156,26 @@ public sealed class ReplayScreen : Behaviour
         window?.SetActive(false);
         hud?.SetActive(hudWas);
         gameOver?.SetActive(gameOverWas);
-        if (clip.IsRecording) Say(clip.Finish());
+        if (!clip.IsRecording) return;
+        if (clip.Finish() is { } whyNot) Say(whyNot);
+        // Said until the clip is on disk, however long that takes.
+        else Show(WritingText, float.PositiveInfinity);
     }
+
+    const string WritingText = "Recording the clip…";
 
     // One line on the console, and the same on the screen for a while.
     internal void Say(string line)
     {
         output.WriteLine(line);
+        Show(line, NoteSeconds);
+    }
+
+    void Show(string text, float seconds)
+    {
         if (note == null) return;
-        note.text = line;
+        note.text = text;
         note.gameObject.SetActive(true);
-        noteEnds = Time.time + NoteSeconds;
+        noteEnds = Time.time + seconds;
     }
 }

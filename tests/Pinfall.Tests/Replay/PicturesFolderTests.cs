@@ -37,4 +37,31 @@ public sealed class PicturesFolderTests : IDisposable
         string? Env(string name) => name == "XDG_CONFIG_HOME" ? config : null;
         Assert.Equal(Path.Combine(home, "Fotos"), PicturesFolder.Find(Env, home));
     }
+
+    [SkippableTheory]
+    [InlineData("fifo", "{home}/Pictures")]
+    [InlineData("folder", "{home}/Pictures")]
+    [InlineData("link to a file", "{home}/Bilder")]
+    public void User_dirs_is_read_only_when_it_is_a_regular_file(string kind, string expected)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs and links are made with POSIX tools here");
+        string config = Path.Combine(home, ".config"), dirs = Path.Combine(config, "user-dirs.dirs");
+        Directory.CreateDirectory(config);
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", dirs)!.WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(dirs); break;
+            case "link to a file":
+                // Kept in a dotfiles folder, as many players do.
+                File.WriteAllText(Path.Combine(home, "dotfiles-user-dirs"), "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+                File.CreateSymbolicLink(dirs, Path.Combine(home, "dotfiles-user-dirs"));
+                break;
+        }
+        string? found = null;
+        // Opening a FIFO to read it waits until something writes into it.
+        var find = new Thread(() => found = PicturesFolder.Find(_ => null, home)) { IsBackground = true };
+        find.Start();
+        Assert.True(find.Join(TimeSpan.FromSeconds(10)), "the lookup hung on user-dirs.dirs");
+        Assert.Equal(expected.Replace("{home}", home), found);
+    }
 }

@@ -53,6 +53,8 @@ public sealed class ReplayWindowTests
             loop.Backend.RequestScreenshot(shot);
             loop.Step();
             Until(loop, () => !ReplayPlayer.IsPlaying, 4000);
+            // The clip is written on another thread; the game goes on meanwhile.
+            Until(loop, () => lines.ToString().Length > 0, 3000);
 
             Assert.Matches(@"^Replay clip saved to .*pinfall-replay-1\.png \(\d+ frames, \d+x\d+, \d+ KB\)\r?\n$", lines.ToString());
             var clip = Path.Combine(pictures, "pinfall-replay-1.png");

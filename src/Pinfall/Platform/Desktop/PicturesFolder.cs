@@ -1,3 +1,5 @@
+using Pinfall.Engine.Storage;
+
 namespace Pinfall.Platform.Desktop;
 
 /// <summary>
@@ -29,8 +31,10 @@ public static class PicturesFolder
     {
         try
         {
+            // Only a regular file (or a link to one) is read: a FIFO there would block until something writes into it.
+            if (FileKind.NotRegular(path) != null) return null;
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxDirsFile || info.Attributes.HasFlag(FileAttributes.ReparsePoint)) return null;
+            if (!info.Exists || info.Length > MaxDirsFile) return null;
             string? found = null;
             foreach (var raw in File.ReadLines(path))
             {
