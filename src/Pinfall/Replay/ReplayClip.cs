@@ -128,7 +128,7 @@ public sealed class ReplayClip : IFrameSink
             if (!Directory.Exists(folder) && (File.Exists(folder) || FileKind.NotRegular(folder) != null))
                 return $"Replay clip not saved: the pictures folder {folder} is {FileKind.NotRegular(folder) ?? "a file"}, not a folder.";
             Directory.CreateDirectory(folder);
-            using var file = CreateNew(folder, out path);
+            using var file = FreshFile.Create(folder, "pinfall-replay", ".png", out path);
             w.WriteTo(file);
             return string.Create(CultureInfo.InvariantCulture,
                 $"Replay clip saved to {path} ({w.FrameCount} frames, {width}x{height}, {(file.Length + 1023) / 1024} KB)");
@@ -145,17 +145,6 @@ public sealed class ReplayClip : IFrameSink
     {
         IsRecording = false;
         if (FrameGrab.Current is { } grab && ReferenceEquals(grab.sink, this)) grab.sink = null;
-    }
-
-    // The first free name: never overwrites a file that is there.
-    static FileStream CreateNew(string folder, out string path)
-    {
-        for (int n = 1; ; n++)
-        {
-            path = Path.Combine(folder, "pinfall-replay-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
-            try { return new FileStream(path, FileMode.CreateNew, FileAccess.Write); }
-            catch (IOException) when (File.Exists(path) && n < 10000) { }
-        }
     }
 
     /// <summary>Box-filters an RGBA picture into an RGB one of another size.</summary>

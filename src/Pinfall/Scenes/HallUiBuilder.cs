@@ -28,6 +28,7 @@ public static class HallUiBuilder
         BuildShop(t);
         BuildPreview(t);
         BuildBuyDialog(t);
+        StatsUiBuilder.Build(t);
         var dialog = Window(t, "GameWindow_Dialoge", 300).transform;
         Sheet(dialog, "Dim", Shade, 300, blocking: true);
         GameUiBuilder.RateContent(dialog, 301);
@@ -65,6 +66,7 @@ public static class HallUiBuilder
         IconButton(bc, "RateUsBtn", "Icon_Rate", new Vector2(-110, 0), 96, 20);
         IconButton(bc, "SetBtn", "Icon_Settings", Vector2.Zero, 96, 20);
         IconButton(bc, "RankBtn", "Icon_Leaderboard", new Vector2(110, 0), 96, 20);
+        Button(bc, "StatsBtn", "Button_Normal", new Vector2(220, 0), new Vector2(96, 96), 20, "Stats", captionSize: 26);
 
         var anim = w.GetComponent<Animation>()!;
         anim.AddClip(new AnimationClip("GameWindow_Hall_Show")

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pinfall.Core;
 using Pinfall.Data;
 using Animation = Pinfall.Engine.Ui.Animation;
 
@@ -21,6 +22,13 @@ public sealed partial class HallSceneManager
     }
 
     void Hall_PlayBtnClick()
+    {
+        PracticeSession.End();
+        StartGame();
+    }
+
+    /// <summary>Loads the lane with the equipped skins: a game, or the practice the Stats window has set up.</summary>
+    public void StartGame()
     {
         ShowEffect();
         StartCoroutine(Hall_PlayBtnClickCor());
@@ -108,6 +116,20 @@ public sealed partial class HallSceneManager
     {
         yield return wait03;
         GameDate.internalPopLeaderBoard();
+    }
+
+    void Hall_StatsBtnClick()
+    {
+        ShowEffect();
+        HideHall();
+        StartCoroutine(Hall_StatsBtnClickCor());
+    }
+
+    IEnumerator Hall_StatsBtnClickCor()
+    {
+        yield return wait05;
+        GameDate.internalEscapseCanWork(false);
+        StatsScreen.instance?.Open();
     }
 
     public void ShowHall()

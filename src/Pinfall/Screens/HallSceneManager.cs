@@ -111,6 +111,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
         Hall_RateUsBtn = Button(hall, "RateUsBtn", Hall_RateBtnClick);
         Hall_SetBtn = Button(hall, "SetBtn", Hall_SetBtnClick);
         Hall_RankBtn = Button(hall, "RankBtn", Hall_RankBtnClick);
+        Button(hall, "StatsBtn", Hall_StatsBtnClick);
         PlaceSettingsAndRankButtons();
         Hall_TicketsCount = Widget<UiLabel>(hall, "TicketsCount");
         Hall_BestScore = Widget<UiLabel>(hall, "BestScore");
