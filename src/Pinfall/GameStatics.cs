@@ -14,6 +14,7 @@ public static class GameStatics
         Presentation.ScoreBoardLightController.ResetStatics();
         Data.GameDate.ResetStatics();
         Data.GameHistory.ResetStatics();
+        Core.PracticeSession.End();
         Data.PrototypeManagerCenter.instance = null;
         Presentation.ResourceManagerCenter.instance = null;
         Platform.AndroidManager.ResetStatics();

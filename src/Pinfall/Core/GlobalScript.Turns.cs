@@ -28,9 +28,11 @@ public sealed partial class GlobalScript
     // A new game: every seat of the lineup starts empty, the first at the line.
     void NewNight()
     {
-        if (bowlers.Length != Lineup.Count)
+        // A leave is practised alone.
+        int seats = PracticeSession.Active ? 1 : Lineup.Count;
+        if (bowlers.Length != seats)
         {
-            bowlers = new Bowler[Lineup.Count];
+            bowlers = new Bowler[seats];
             for (int i = 0; i < bowlers.Length; i++) bowlers[i] = new Bowler();
         }
         foreach (var b in bowlers) b.Clear();

@@ -157,6 +157,7 @@ public sealed partial class GlobalScript : Behaviour
         if (screen != null)
             foreach (var icon in screen.ballBg)
                 if (icon != null) MyUiTools.EnableUIObject(icon);
+        SetPracticeRack();
     }
 
     void Reset_variables()
@@ -192,7 +193,8 @@ public sealed partial class GlobalScript : Behaviour
                 BallUIManager.WhetherTo_Judge = false;
                 Camera_StopTime = 0;
                 Camera_beginCountTime = false;
-                JudgeBall();
+                if (PracticeSession.Active) JudgePractice();
+                else JudgeBall();
                 judged = true;
             }
         }

@@ -121,6 +121,7 @@ public static class GameUiBuilder
         throwHint.SetActive(false);
 
         TurnBanner(hud);
+        PracticeUiBuilder.Build(hud);
         hud.gameObject.AddComponent<DeviceHints>();
 
         Banner(hud, "Spare", "Banner_Spare");

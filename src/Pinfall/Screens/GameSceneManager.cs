@@ -217,7 +217,8 @@ public sealed class GameSceneManager : Behaviour
         if (night) lineup!.container.localPosition = new Vector3(0, 300, 0);
     }
 
-    public void ShowPauseBtn() => InGame_PauseContainer?.SetActive(true);
+    // While a leave is practised Esc ends the practice instead.
+    public void ShowPauseBtn() => InGame_PauseContainer?.SetActive(!PracticeSession.Active);
     public void HidePauseBtn() => InGame_PauseContainer?.SetActive(false);
 
     public void HideTeach()
@@ -478,7 +479,7 @@ public sealed class GameSceneManager : Behaviour
         Invoke(backToHall, ButtonDelay);
     }
 
-    void BackToHall()
+    public void BackToHall()
     {
         GlobalScript.instance?.reset();
         AudioController.instance?.stopAllClip();

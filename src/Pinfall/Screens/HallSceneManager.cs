@@ -237,6 +237,15 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
         GuiDaoMat.mainTexture = Slot(GuiDaoTex, GameDate.planeTexture);
         GuiDaoMat_NoMirror.mainTexture = Slot(GuiDaoTex, GameDate.planeTexture);
         PlayerMat.mainTexture = Slot(PlayerBallTex, GameDate.ballTexture);
+        // Back from practising a leave: to the Stats window it was chosen in.
+        if (PracticeSession.Active)
+        {
+            int leave = PracticeSession.Leave;
+            PracticeSession.End();
+            GameWindow_Hall?.SetActive(false);
+            GameDate.internalEscapseCanWork(false);
+            StatsScreen.instance?.Open(leave);
+        }
     }
 
     static Texture2D? Slot(Texture2D?[] slots, int index) => (uint)index < (uint)slots.Length ? slots[index] : null;

@@ -27,7 +27,7 @@ public sealed class StatsScreen : Behaviour
     readonly UiSprite?[] averages = new UiSprite?[ChartGames - 1];
     UiSprite? best;
     readonly UiLabel?[,] figures = new UiLabel?[FigureNames.Length, 4];
-    readonly UiSprite?[] pins = new UiSprite?[10];
+    readonly UiButton?[] pins = new UiButton?[10];
     readonly UiLabel?[] pinShares = new UiLabel?[10];
     readonly UiButton?[] leaveRows = new UiButton?[LeavesListed];
     readonly UiLabel?[] leaveTexts = new UiLabel?[LeavesListed];
@@ -73,7 +73,7 @@ public sealed class StatsScreen : Behaviour
         {
             var button = Find<UiButton>("DiagramPin_" + Text(pin));
             if (button == null) continue;
-            pins[pin - 1] = button.GetComponent<UiSprite>();
+            pins[pin - 1] = button;
             pinShares[pin - 1] = GameUtility.FindDeepChild<UiLabel>(button.gameObject, "Share");
             int bit = 1 << (pin - 1);
             button.onClick.Add(() => Choose(chosen ^ bit));
@@ -106,9 +106,10 @@ public sealed class StatsScreen : Behaviour
 
     public override void Update() => EscapeKey.PressFirstReachable(backBtn);
 
-    /// <summary>Shows the window with the record as it stands now.</summary>
-    public void Open()
+    /// <summary>Shows the window with the record as it stands now, with these pins chosen (or those chosen before).</summary>
+    public void Open(int choose = -1)
     {
+        if (choose >= 0) chosen = choose;
         var games = GameHistory.Games;
         DrawChart(games);
         FillFigures(games);
@@ -274,9 +275,10 @@ public sealed class StatsScreen : Behaviour
         chosen = leave & GameRecord.AllPins;
         for (int pin = 1; pin <= 10; pin++)
         {
-            if (pins[pin - 1] is not { } sprite) continue;
+            if (pins[pin - 1] is not { } button) continue;
+            // The button's own colour, which its hover and press tints multiply.
             var shade = Engine.Rendering.Color.Lerp(PinInk, PinLeftInk, pinShade[pin - 1]);
-            sprite.color = PinLeave.Stands(chosen, pin) ? ChosenInk : shade;
+            button.defaultColor = PinLeave.Stands(chosen, pin) ? ChosenInk : shade;
         }
         Set(chosenLabel, chosen == 0 ? "Tap pins or a leave to practise it" : "Practise " + PinLeave.Name(chosen));
     }
