@@ -20,6 +20,9 @@ public static class GameApp
     public static int Run(LaunchOptions options)
     {
         LaunchOptions.Current = options;
+        // Fonts, pictures and sounds are read by raylib from here on, some on other threads.
+        RaylibLog.Install();
+        RaylibLog.Shown = options.Log;
         if (!SaveFiles.TryOpen(options.PrefsPath, out var saves)) return 1;
         using var _ = saves;
         var prefs = saves.Store;

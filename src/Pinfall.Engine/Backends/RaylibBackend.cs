@@ -39,6 +39,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (WindowOpen) throw new InvalidOperationException("A Pinfall window is already open in this process.");
         if (framesPerSecond is < 0 or > 1000) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling on the window: the 3D picture brings its own (see SceneTarget), the interface needs none.
         // Without always-run, raylib waits for window events while minimised: game time would stop and a request to

@@ -60,7 +60,8 @@ public sealed class GameLoop
     public static GameLoop Create(IBackend backend, IPreferenceStore prefs, Input.IInputSource? input = null, int seed = 1)
     {
         current?.Shutdown(disposeBackend: false);
-        // raylib also decodes images and sounds without a window; keep its chatter to warnings.
+        // raylib also decodes images and sounds without a window; keep its chatter to warnings, and off standard output.
+        Backends.RaylibLog.Install();
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Time.Reset();
         Input.Input.Reset();

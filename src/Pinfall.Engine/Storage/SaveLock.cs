@@ -20,7 +20,7 @@ public sealed class SaveLock : IDisposable
     {
         // Beside the file saves really go to, so two links to one save are one save.
         string path = AtomicFile.ThroughLinks(savePath) + ".lock";
-        if (FileKind.NotRegular(path) is { } kind) throw new SaveLocationException(path, kind);
+        if (FileKind.NotRegular(path) is { } kind) throw new SaveLocationException(path, kind, "the save's lock file");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(savePath))!);
         try
         {

@@ -53,6 +53,7 @@ public sealed class StartupRefusalTests : IDisposable
     [InlineData("root", "is a folder")]
     [InlineData("empty", "needs a file path")]
     [InlineData("inside a file", "is not a folder")]
+    [InlineData("lock is a folder", "the save's lock file {path}.lock is a folder")]
     public void A_save_path_the_game_cannot_use_ends_the_run_with_one_line(string kind, string says)
     {
         Skip.If(OperatingSystem.IsWindows(), "FIFOs and /dev/null are POSIX files");
@@ -71,10 +72,11 @@ public sealed class StartupRefusalTests : IDisposable
                 File.WriteAllText(Path.Combine(dir, "plain"), "x");
                 path = Path.Combine(dir, "plain", "prefs.json");
                 break;
+            case "lock is a folder": Directory.CreateDirectory(path + ".lock"); break;
         }
         var (code, lines) = Run(new[] { "--headless", "--frames", "5", "--prefs", path });
         Assert.Equal(1, code);
-        AssertOneLine(lines, says);
+        AssertOneLine(lines, says.Replace("{path}", path));
         if (kind == "folder") Assert.Equal(new[] { Path.Combine(path, "keep.txt") }, Directory.GetFileSystemEntries(path));
         if (kind == "device")
         {
