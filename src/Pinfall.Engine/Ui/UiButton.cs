@@ -27,6 +27,9 @@ public class UiButton : Behaviour
     /// <summary>Handlers run in order on each click.</summary>
     public List<Action> onClick = new();
 
+    /// <summary>Hears every button's click before its handlers (the game's click sound), or null.</summary>
+    public static Action<UiButton>? anyClick;
+
     /// <summary>The widget tinted by state; the widget on the button's object when not set.</summary>
     public UiWidget? tweenTarget;
     public Color hoverTint = new(0.92f, 0.92f, 0.92f, 1f);
@@ -153,6 +156,8 @@ public class UiButton : Behaviour
     public void Click()
     {
         if (!enabledState || !isActiveAndEnabled) return;
+        try { anyClick?.Invoke(this); }
+        catch (Exception e) { Debug.LogException(e); }
         var previous = current;
         current = this;
         try

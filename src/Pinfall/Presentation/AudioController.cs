@@ -1,6 +1,7 @@
 using Pinfall.Data;
 using Pinfall.Engine.Audio;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Ui;
 
 namespace Pinfall.Presentation;
 
@@ -23,6 +24,8 @@ public class AudioController : Behaviour
     AudioSource? score;
     AudioSource? ticketCountChange;
     AudioSource? error;
+    AudioSource? click;
+    AudioSource? soundSample;
 
     public static AudioController? instance;
 
@@ -49,6 +52,17 @@ public class AudioController : Behaviour
         score = GameUtility.FindDeepChild<AudioSource>(gameObject, "score");
         ticketCountChange = GameUtility.FindDeepChild<AudioSource>(gameObject, "ticketCountChange");
         error = GameUtility.FindDeepChild<AudioSource>(gameObject, "error");
+        click = GameUtility.FindDeepChild<AudioSource>(gameObject, "click");
+        soundSample = GameUtility.FindDeepChild<AudioSource>(gameObject, "soundSample");
+        UiButton.anyClick = clickHeard = _ => playClick();
+    }
+
+    Action<UiButton>? clickHeard;
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(UiButton.anyClick, clickHeard)) UiButton.anyClick = null;
+        if (instance == this) instance = null;
     }
 
     /// <summary>The effect source of a slot 1..12, or null for the music slot and values outside.</summary>
@@ -114,6 +128,25 @@ public class AudioController : Behaviour
     public void stopAllClip()
     {
         for (var n = AudioName.cheer; n <= AudioName.error; n++) Effect(n)?.Stop();
+    }
+
+    /// <summary>The soft click of a button, toggle or tab, at the sound volume; quick presses overlap rather than cut.</summary>
+    public void playClick()
+    {
+        if (click?.clip == null) return;
+        click.volume = GameDate.soundValue;
+        click.PlayOneShot(click.clip);
+    }
+
+    /// <summary>
+    /// While the sound slider moves: a short sample at the new volume, so the level can be heard; it starts again
+    /// only once it has ended, so a drag gives a steady beat rather than a smear, and follows the slider meanwhile.
+    /// </summary>
+    public void playSoundSample()
+    {
+        if (soundSample == null) return;
+        soundSample.volume = GameDate.soundValue;
+        if (!soundSample.isPlaying) soundSample.Play();
     }
 
     /// <summary>Follows the music slider while it moves.</summary>

@@ -29,12 +29,19 @@ public static class ServiceTemplates
     /// <summary>The slot that plays only the pin-crash samples, one-shot, and has no clip of its own.</summary>
     const string CrashSlot = "bowling";
 
+    /// <summary>The interface's click: a source of its own beside the slots, so a press never cuts an effect short.</summary>
+    public const string ClickSource = "click";
+
+    /// <summary>What the sound slider plays while it moves: the score blip, on a source of its own so the slot keeps its level.</summary>
+    public const string SoundSampleSource = "soundSample";
+
     /// <summary>Every sound the sound player loads, so start-up can read them while the window opens.</summary>
     public static IEnumerable<string> SoundPaths()
     {
         foreach (var slot in slots)
             if (slot != CrashSlot) yield return "Sounds/" + slot;
         for (int i = 0; i < 6; i++) yield return "Sounds/bowling_" + i;
+        yield return "Sounds/" + ClickSource;
     }
 
     /// <summary>The sound player: one child source per slot, the looping ones marked, and the six pin-crash samples.</summary>
@@ -49,6 +56,12 @@ public static class ServiceTemplates
             if (slot != CrashSlot) source.clip = Clip(slot);
             source.loop = slot is "backMusic" or "roll" or "ticketCountChange";
         }
+        var click = SceneObject.CreateTemplate(ClickSource);
+        click.transform.SetParent(t.transform, worldPositionStays: false);
+        click.AddComponent<AudioSource>().clip = Clip(ClickSource);
+        var sample = SceneObject.CreateTemplate(SoundSampleSource);
+        sample.transform.SetParent(t.transform, worldPositionStays: false);
+        sample.AddComponent<AudioSource>().clip = Clip("score");
         var controller = t.AddComponent<AudioController>();
         var crashes = new AudioClip?[6];
         for (int i = 0; i < crashes.Length; i++) crashes[i] = Clip("bowling_" + i);

@@ -53,9 +53,12 @@ public static class SettingsControls
         AudioController.instance?.changeMusicValue();
     }
 
+    /// <summary>Saves a new sound volume and lets it be heard; the slider set to the saved level as a window opens stays quiet.</summary>
     public static void SoundChanged(UiSlider? slider)
     {
-        if (slider != null) GameDate.saveSoundValue(slider.value);
+        if (slider == null || slider.value == GameDate.soundValue) return;
+        GameDate.saveSoundValue(slider.value);
+        AudioController.instance?.playSoundSample();
     }
 
     public static void ToggleGravity(UiSprite? sprite, UiButton? button)

@@ -1,8 +1,8 @@
 namespace Pinfall.AssetForge.Sound;
 
 /// <summary>
-/// Synthesizes every sound of the game into Resources/Sounds: the thirteen slots and the six
-/// pin-crash samples. Each sound has its own fixed seed, so the files are identical on every run.
+/// Synthesizes every sound of the game into Resources/Sounds: the thirteen slots, the six
+/// pin-crash samples and the interface click. Each sound has its own fixed seed, so the files are identical on every run.
 /// </summary>
 public sealed class SoundAssetWriter : IAssetWriter
 {
@@ -30,6 +30,7 @@ public sealed class SoundAssetWriter : IAssetWriter
         ("bowling_3", () => PinCrash.Render(3, 0x70696E33UL, PinCrash.Seconds(3))),
         ("bowling_4", () => PinCrash.Render(4, 0x70696E34UL, PinCrash.Seconds(4))),
         ("bowling_5", () => PinCrash.Render(5, 0x70696E35UL, PinCrash.Seconds(5))),
+        ("click", () => UiSounds.Click(0x636C69636BUL)),
     ];
 
     public void Write(string assetsRoot)

@@ -1,6 +1,6 @@
 namespace Pinfall.AssetForge.Sound;
 
-/// <summary>Interface sounds: the shop's register, the score blip, the ticket counter and the error buzz.</summary>
+/// <summary>Interface sounds: the shop's register, the score blip, the ticket counter, the error buzz and the click.</summary>
 public static class UiSounds
 {
     /// <summary>A cash register: the key's clunk, the drawer, a bright "ching" and a few coins.</summary>
@@ -72,6 +72,22 @@ public static class UiSounds
         s.FadeEnds(0.002, 0.05);
         // Dense and sustained, so it needs far less peak than a click to sound as loud.
         s.NormalizePeak(-8);
+        return s.Samples;
+    }
+
+    /// <summary>A soft, short tap for buttons, toggles and tabs: a small wooden knock, no tail.</summary>
+    public static double[] Click(ulong seed)
+    {
+        var rng = new SoundRng(seed);
+        var s = new Signal(0.07);
+        var knock = ModalBody.Random(rng, 1700, [1.0, 2.32, 3.9], [0.007, 0.005, 0.003], [1.0, 0.45, 0.2]);
+        knock.Strike(s, 0.002, 0.8, 0.9);
+        NoiseBurst.Add(s, 0.002, 0.25, 0.003, 3500, 1.0, rng);
+        s.Filter(Biquad.HighPass(250, 0.7));
+        s.Filter(Biquad.LowPass(6000, 0.7));
+        s.FadeEnds(0.0005, 0.03);
+        // Soft beside the game's other effects: heard at every press, never in the way.
+        s.NormalizePeak(-9);
         return s.Samples;
     }
 
