@@ -2,6 +2,7 @@ using Pinfall.Core;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Rendering;
 using Pinfall.Engine.Ui;
 using Pinfall.Presentation;
 using Pinfall.Screens;
@@ -24,7 +25,8 @@ public sealed class ReplayScreen : Behaviour
 
     SceneObject? hud, gameOver, window, offer, saveButton, bestThrow;
     UiButton? skipButton;
-    UiLabel? speed, clipState, note;
+    UiLabel? speed, clipState, note, thrower;
+    Texture2D? ballWas;
     readonly ReplayClip clip = new();
     float noteEnds;
     bool hudWas, gameOverWas;
@@ -44,6 +46,7 @@ public sealed class ReplayScreen : Behaviour
         bestThrow = Deep("BestThrowBtn");
         speed = GameUtility.FindDeepChild<UiLabel>(window!, "Speed");
         clipState = GameUtility.FindDeepChild<UiLabel>(window!, "ClipState");
+        thrower = GameUtility.FindDeepChild<UiLabel>(window!, "Thrower");
         note = GameUtility.FindDeepChild<UiLabel>(gameObject, "ReplayNote");
         GameUtility.FindDeepChild<UiButton>(offer!, "ReplayBtn")?.onClick.Add(ReplayBtnClick);
         skipButton = GameUtility.FindDeepChild<UiButton>(window!, "SkipBtn");
@@ -111,16 +114,17 @@ public sealed class ReplayScreen : Behaviour
 
     void BestThrowBtnClick()
     {
-        if (ThrowRecorder.instance is { } recorder) Watch(recorder.Best);
+        if (ThrowRecorder.instance is { } recorder) Watch(recorder.Best, best: true);
     }
 
-    void Watch(ThrowTrack track)
+    void Watch(ThrowTrack track, bool best = false)
     {
         var player = ReplayPlayer.instance;
         if (player == null || ReplayPlayer.IsPlaying || track.IsEmpty) return;
         hudWas = hud?.activeSelf ?? false;
         gameOverWas = gameOver?.activeSelf ?? false;
         if (!player.Play(track, finished)) return;
+        NameThrower(track, best);
         hud?.SetActive(false);
         gameOver?.SetActive(false);
         saveButton?.SetActive(true);
@@ -151,8 +155,28 @@ public sealed class ReplayScreen : Behaviour
         ReplayPlayer.instance?.Skip();
     }
 
+    // On a night the replay names whose ball it was and rolls that ball's skin; a game of one keeps its look.
+    void NameThrower(ThrowTrack track, bool best)
+    {
+        if (thrower == null) return;
+        if (!Lineup.IsNight || track.Seat >= Lineup.Count)
+        {
+            thrower.text = "";
+            return;
+        }
+        thrower.text = (best ? "Best throw of the night: " : "") + Lineup.Name(track.Seat);
+        var ball = Materials.Get("PlayerMat");
+        ballWas = ball.mainTexture;
+        if (Lineup.BallTexture(track.Seat) is { } skin) ball.mainTexture = skin;
+    }
+
     void Finished()
     {
+        if (ballWas != null)
+        {
+            Materials.Get("PlayerMat").mainTexture = ballWas;
+            ballWas = null;
+        }
         window?.SetActive(false);
         hud?.SetActive(hudWas);
         gameOver?.SetActive(gameOverWas);

@@ -56,6 +56,7 @@ public sealed class ThrowRecorder : Behaviour, IAudioTap
         recording.Clear();
         standingAtRelease = StandingMask();
         recording.FreshRack = standingAtRelease == AllPins;
+        recording.Seat = GlobalScript.instance?.SeatAtLine ?? 0;
         isRecording = true;
         ReplayScreen.instance?.WithdrawOffer();
     }

@@ -33,6 +33,8 @@ public sealed class ThrowTrack
     public int PinsDown { get; set; }
     /// <summary>Thrown at a full rack of ten.</summary>
     public bool FreshRack { get; set; }
+    /// <summary>The seat whose ball it was (0 in a game of one).</summary>
+    public int Seat { get; set; }
     public bool IsEmpty => Length == 0;
     public int SoundCount => Math.Min(soundCount, MaxSounds);
 
@@ -106,5 +108,6 @@ public sealed class ThrowTrack
         Outcome = other.Outcome;
         PinsDown = other.PinsDown;
         FreshRack = other.FreshRack;
+        Seat = other.Seat;
     }
 }

@@ -230,6 +230,7 @@ public static class GameUiBuilder
         Row(w, "StrikeRow", "Strikes", "Strike", null, -55);
         Row(w, "TicketRow", "Tickets earned", "Tickets", "Icon_Ticket", -140);
         Row(w, "BestRow", "Best score", "Best", "Icon_Star", -225);
+        Standings(w);
         Button(w, "RetryBtn", "Button_Green", new Vector2(150, -470), new Vector2(270, 110), 210, "Retry", "Icon_Play");
         Button(w, "MenuBtn", "Button_Normal", new Vector2(-150, -470), new Vector2(270, 110), 210, "Menu", "Icon_Back");
     }
@@ -252,6 +253,36 @@ public static class GameUiBuilder
         pulse.playAutomatically = true;
         badge.SetActive(false);
     }
+
+    /// <summary>
+    /// A night's finish in place of the one-player score and counts: the winner cheered under the title, then place,
+    /// name and total a seat. The owner's tickets and best score stay below.
+    /// </summary>
+    static void Standings(Transform w)
+    {
+        var standings = Node(w, "Standings").transform;
+        var winner = Node(standings, "Winner", new Vector2(0, 318));
+        Sprite(winner.transform, "Glow", "Glow", Vector2.Zero, new Vector2(560, 110), 203, new Color(1, 0.85f, 0.35f, 0.7f), UiSpriteType.Simple);
+        var text = Label(winner.transform, "Text", "", Vector2.Zero, 50, 204, Gold, 580);
+        text.effectStyle = UiLabelEffect.Outline;
+        text.effectColor = new Color(0.45f, 0.12f, 0.02f, 1f);
+        text.effectDistance = new Vector2(2.5f, 2.5f);
+        winner.AddComponent<Animation>().AddClip(new AnimationClip("Winner_Pop")
+            .Scale("", KeyScale(0, 0.2f), KeyScale(0.35f, 1.15f, Ease.OutBack), KeyScale(0.5f, 1f, Ease.InOutQuad)));
+        var ink = Color.FromBytes(28, 40, 92);
+        for (int i = 0; i < Core.Lineup.MaxPlayers; i++)
+        {
+            var row = Node(standings, "Place_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 235 - i * 70)).transform;
+            Sprite(row, "Back", "PanelLight", Vector2.Zero, new Vector2(520, 62), 202);
+            Label(row, "Place", "", new Vector2(-215, 0), 34, 203, Color.FromBytes(214, 96, 16), 70, outline: false);
+            Label(row, "Name", "", new Vector2(-20, 0), 34, 203, ink, 300, UiTextAlignment.Left, outline: false);
+            Label(row, "Total", "", new Vector2(195, 0), 40, 203, ink, 100, UiTextAlignment.Right, outline: false);
+        }
+        standings.gameObject.SetActive(false);
+    }
+
+    /// <summary>Where "New best!" goes on a night's game-over panel: the one-player counts' place, free then.</summary>
+    public static readonly Vector3 NightNewBestSpot = new(0, -55, 0);
 
     static void Row(Transform w, string name, string caption, string valueName, string? icon, float y)
     {

@@ -30,6 +30,8 @@ public static class ReplayUiBuilder
         Sprite(w, "Dot", "Glow", new Vector2(-300, 590), new Vector2(44, 44), 252, new Color(1f, 0.2f, 0.15f, 1f), UiSpriteType.Simple);
         Label(w, "Title", "REPLAY", new Vector2(-150, 590), 46, 252, Ink, 260, UiTextAlignment.Left);
         Label(w, "Speed", "", new Vector2(250, 590), 34, 252, Gold, 200, UiTextAlignment.Right);
+        // Whose ball it was, on a night of several players.
+        Label(w, "Thrower", "", new Vector2(0, 505), 36, 252, Gold, 680);
         Button(w, "SaveBtn", "Button_Normal", new Vector2(-170, -560), new Vector2(250, 100), 255, "Save");
         Button(w, "SkipBtn", "Button_Red", new Vector2(170, -560), new Vector2(250, 100), 255, "Skip");
         Message(w, "ClipState", "", new Vector2(0, -460), 28, Ink, 680);

@@ -31,6 +31,9 @@ public sealed class GameSceneManager : Behaviour
     UiLabel? GameOver_FinalScore, GameOver_SpareCount, GameOver_StrikeCount, GameOver_TicketsEarnCount;
     UiLabel? GameOver_BestScore;
     SceneObject? GameOver_NewBest;
+    /// <summary>A night's standings and the one-player widgets they take the place of.</summary>
+    StandingsPanel? GameOver_Standings;
+    SceneObject? GameOver_ScoreCaption, GameOver_SpareRow, GameOver_StrikeRow;
     SceneObject? Dialoge_Rate;
     UiButton? Dialoge_ConfirmBtn, Dialoge_CancelBtn;
     RateStars? Dialoge_RateStars;
@@ -137,6 +140,10 @@ public sealed class GameSceneManager : Behaviour
         GameOver_TicketsEarnCount = Widget<UiLabel>(over, "Tickets");
         GameOver_BestScore = Widget<UiLabel>(over, "Best");
         GameOver_NewBest = Deep(over, "NewBest");
+        if (Deep(over, "Standings") is { } standings) GameOver_Standings = new StandingsPanel(standings);
+        GameOver_ScoreCaption = Deep(over, "ScoreCaption");
+        GameOver_SpareRow = Deep(over, "SpareRow");
+        GameOver_StrikeRow = Deep(over, "StrikeRow");
 
         var dialog = GameWindow_Dialoge!.transform;
         Dialoge_Rate = Deep(dialog, "Rate");
@@ -414,8 +421,20 @@ public sealed class GameSceneManager : Behaviour
         if (GameOver_TicketsEarnCount != null) GameOver_TicketsEarnCount.text = NumberText.Of(t);
         GameDate.saveTicketCount(GameDate.AddCapped(GameDate.TicketCount, t));
         if (GameOver_BestScore != null) GameOver_BestScore.text = NumberText.Of(GameDate.bestScore);
+        if (night) ShowStandings();
         GameWindow_GameOver?.SetActive(true);
         if (sheet != null && sheet.IsNewBest) ShowNewBest();
+    }
+
+    // A night shows who won; the owner's tickets and best score stay, the one-player score and counts step aside.
+    void ShowStandings()
+    {
+        GameOver_ScoreCaption?.SetActive(false);
+        GameOver_FinalScore?.gameObject.SetActive(false);
+        GameOver_SpareRow?.SetActive(false);
+        GameOver_StrikeRow?.SetActive(false);
+        if (GameOver_NewBest != null) GameOver_NewBest.transform.localPosition = GameUiBuilder.NightNewBestSpot;
+        if (GlobalScript.instance is { } round) GameOver_Standings?.Show(round);
     }
 
     void ShowNewBest()

@@ -45,16 +45,8 @@ public sealed class LineupBoard
         for (int seat = 0; seat < rows.Length; seat++)
         {
             rows[seat].SetActive(seat < seats);
-            if (names[seat] is { } label && seat < seats) Fit(label, Lineup.Name(seat));
+            if (names[seat] is { } label && seat < seats) NameLabel.Show(label, Lineup.Name(seat), LineupBoardBuilder.NameSize);
         }
-    }
-
-    // A long name of wide letters is set smaller rather than run into the marks.
-    static void Fit(UiLabel label, string name)
-    {
-        label.text = name;
-        float wide = UiFont.Default.MeasureLine(name, LineupBoardBuilder.NameSize);
-        label.fontSize = wide <= label.width ? LineupBoardBuilder.NameSize : LineupBoardBuilder.NameSize * label.width / wide;
     }
 
     /// <summary>Every seat's marks and totals as they stand, and the light on the seat at the line.</summary>

@@ -24,3 +24,21 @@ public sealed class LineupTests
     public void A_half_of_a_surrogate_pair_is_dropped() =>
         Assert.Equal("abcd", Lineup.CleanName("ab" + (char)0xD800 + "cd", 0));
 }
+
+public sealed class StandingsTests
+{
+    [Theory]
+    [InlineData(new[] { 91, 114 }, new[] { 1, 0 }, new[] { 1, 2 })]
+    [InlineData(new[] { 50, 70, 70, 10 }, new[] { 1, 2, 0, 3 }, new[] { 1, 1, 3, 4 })]
+    [InlineData(new[] { 30, 30, 20, 20 }, new[] { 0, 1, 2, 3 }, new[] { 1, 1, 3, 3 })]
+    [InlineData(new[] { 0, 0, 0 }, new[] { 0, 1, 2 }, new[] { 1, 1, 1 })]
+    [InlineData(new[] { 5, 90, 40, 120 }, new[] { 3, 1, 2, 0 }, new[] { 1, 2, 3, 4 })]
+    public void Seats_are_ranked_by_total_and_equal_totals_share_a_place(int[] totals, int[] order, int[] places)
+    {
+        var o = new int[totals.Length];
+        var p = new int[totals.Length];
+        Standings.Rank(totals, o, p);
+        Assert.Equal(order, o);
+        Assert.Equal(places, p);
+    }
+}

@@ -73,7 +73,45 @@ public sealed class HotSeatTests
         Assert.Equal(91, GameDate.bestScore);
         // 91 / 3 + 5 × 3 strikes of the owner's
         Assert.Equal(45, GameDate.TicketCount);
-        Assert.Equal("91", Lane.Text("GameWindow_GameOver", "Score"));
+        Assert.Equal(new[] { "Player 2 wins!" }, new[] { Lane.Window("Winner").transform.Find("Text")!.gameObject.GetComponent<UiLabel>()!.text });
+        Assert.Equal(new[] { ("1st", "Player 2", "114"), ("2nd", "Player 1", "91") }, Standing(2));
+        Assert.False(Lane.Window("SpareRow").activeSelf);
+        Assert.Equal("45", Lane.Text("GameWindow_GameOver", "Tickets"));
+    }
+
+    /// <summary>The shown standings rows: place, name and total.</summary>
+    static IEnumerable<(string, string, string)> Standing(int seats)
+    {
+        var standings = Lane.Window("Standings").transform;
+        Assert.True(standings.gameObject.activeInHierarchy);
+        Assert.False(standings.Find("Place_" + seats)?.gameObject.activeSelf ?? false);
+        string Text(int row, string label) => standings.Find($"Place_{row}/{label}")!.gameObject.GetComponent<UiLabel>()!.text;
+        return Enumerable.Range(0, seats).Select(r => (Text(r, "Place"), Text(r, "Name"), Text(r, "Total")));
+    }
+
+    [Fact]
+    public void The_night_s_best_throw_is_replayed_with_its_bowler_s_name_and_ball()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(Lineup.PlayerName_Name + "0", "Anna");
+        prefs.SetString(Lineup.PlayerName_Name + "1", "Bo");
+        prefs.SetInt(GameDate.BallLock_Name + "4", 1);
+        prefs.SetInt(Lineup.PlayerBall_Name + "1", 4);
+        using var lane = new Lane(prefs: prefs, players: 2);
+        PlayNight(lane,
+            new[] { 10, 3, 4, 3, 4, 3, 4, 3, 4, 3, 4 },
+            new[] { 3, 4, 3, 4, 3, 4, 3, 4, 3, 4, 3, 4 });
+
+        Assert.Equal("Anna wins!", Lane.Window("Winner").transform.Find("Text")!.gameObject.GetComponent<UiLabel>()!.text);
+        Assert.Equal(new[] { ("1st", "Anna", "52"), ("2nd", "Bo", "42") }, Standing(2));
+        Assert.Equal("PlayerBall_4", Materials.Get("PlayerMat").mainTexture!.name);
+        lane.Step(2);
+        Lane.Window("BestThrowBtn").GetComponent<UiButton>()!.Click();
+        Assert.True(Pinfall.Replay.ReplayPlayer.IsPlaying);
+        Assert.Equal("Best throw of the night: Anna", Lane.Text("GameWindow_Replay", "Thrower"));
+        Assert.Equal("PlayerBall_0", Materials.Get("PlayerMat").mainTexture!.name);
+        lane.RunUntil(() => !Pinfall.Replay.ReplayPlayer.IsPlaying, 3000, "the end of the replay");
+        Assert.Equal("PlayerBall_4", Materials.Get("PlayerMat").mainTexture!.name);
     }
 
     /// <summary>A label of a seat's row on the night's board.</summary>
@@ -122,6 +160,9 @@ public sealed class HotSeatTests
     {
         using var lane = new Lane(players: 3);
         PlayNight(lane, new int[12], new int[12], new int[12]);
+
+        Assert.Equal(new[] { ("1st", "Player 1", "0"), ("1st", "Player 2", "0"), ("1st", "Player 3", "0") }, Standing(3));
+        Assert.Equal("A tie for first!", Lane.Window("Winner").transform.Find("Text")!.gameObject.GetComponent<UiLabel>()!.text);
         lane.H.Tap("RetryBtn");
         lane.RunUntil(() => Lane.ReadyToThrow, 300, "the first ball of the new game");
 
