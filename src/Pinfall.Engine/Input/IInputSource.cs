@@ -14,6 +14,8 @@ public sealed class RawInput
     public float scrollDelta;
     /// <summary>The pad's right trigger, 0 released to 1 fully pulled; negative while no pad has shown one.</summary>
     public float padTrigger = -1;
+    /// <summary>Characters typed since the previous poll, in order (text entry, not game keys).</summary>
+    public readonly List<char> typed = new();
 }
 
 /// <summary>Where input comes from: the window, or a script in tests and the autoplay bot.</summary>

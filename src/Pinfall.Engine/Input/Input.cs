@@ -18,6 +18,8 @@ public static class Input
     // Keys seen held by any poll since the last ticks ran: a tap in a frame that owed no tick still counts.
     static readonly HashSet<KeyCode> frameKeys = new();
     static readonly HashSet<KeyCode> takenKeys = new();
+    // Text typed since the last ticks ran, and what the current tick hands out (all of it in a frame's first tick).
+    static readonly List<char> frameTyped = new(), tickTyped = new();
     static readonly Touch[] touchBuffer = new Touch[1];
     static Vector2 lastPointer;
     static int touchCountValue;
@@ -69,6 +71,9 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && pointerDownNow && !wasDownBefore;
     public static bool GetMouseButtonUp(int button) => button == 0 && !pointerDownNow && wasDownBefore;
     public static float scrollDelta => scrollNow;
+    /// <summary>Characters typed that reached this tick, for text entry; read with <see cref="Typed"/>.</summary>
+    public static int typedCount => tickTyped.Count;
+    public static char Typed(int index) => tickTyped[index];
 
     public static bool GetKey(KeyCode key) => currentKeys.Contains(key);
     public static bool GetKeyDown(KeyCode key) => currentKeys.Contains(key) && !previousKeys.Contains(key);
@@ -130,6 +135,8 @@ public static class Input
         currentKeys.Clear();
         frameKeys.Clear();
         takenKeys.Clear();
+        frameTyped.Clear();
+        tickTyped.Clear();
         wasDownBefore = false;
         batchStartDown = pressedSinceTicks = pointerDownNow = false;
         batchStartPointer = pointerNow = lastPointer = Vector2.Zero;
@@ -148,11 +155,12 @@ public static class Input
     internal static void PollFrame()
     {
         if (source != null) source.Poll(raw);
-        else { raw.pointerDown = raw.pointerPressed = false; raw.keysHeld.Clear(); raw.scrollDelta = 0; raw.padTrigger = -1; }
+        else { raw.pointerDown = raw.pointerPressed = false; raw.keysHeld.Clear(); raw.scrollDelta = 0; raw.padTrigger = -1; raw.typed.Clear(); }
         NoteDevice();
         if (raw.pointerDown || raw.pointerPressed) pressedSinceTicks = true;
         foreach (var k in raw.keysHeld) frameKeys.Add(k);
         frameScroll += raw.scrollDelta;
+        frameTyped.AddRange(raw.typed);
     }
 
     static void NoteDevice()
@@ -215,6 +223,12 @@ public static class Input
         pointerDownNow = down;
         pointerNow = pos;
         scrollNow = index == 0 ? frameScroll : 0;
+        tickTyped.Clear();
+        if (index == 0)
+        {
+            tickTyped.AddRange(frameTyped);
+            frameTyped.Clear();
+        }
         UpdateTouch(down, pos);
         UpdateTilt(Loop.GameClock.TickSeconds);
 

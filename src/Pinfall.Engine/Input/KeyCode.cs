@@ -28,4 +28,5 @@ public enum KeyCode
     PadRight,
     PadUp,
     PadDown,
+    Backspace,
 }

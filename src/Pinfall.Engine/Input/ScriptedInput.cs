@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     readonly HashSet<KeyCode> held = new();
     readonly HashSet<KeyCode> tapped = new();
     float scroll;
+    readonly List<char> typing = new();
 
     public bool IsDown => down;
     public Vector2 Position => position;
@@ -26,6 +27,8 @@ public sealed class ScriptedInput : IInputSource
     public void Scroll(float notches) => scroll += notches;
     /// <summary>The pad's right trigger, 0..1; negative for a pad without one.</summary>
     public float Trigger { get; set; } = -1;
+    /// <summary>Text typed before the next polled frame, as a keyboard would send it.</summary>
+    public void Type(string text) => typing.AddRange(text);
 
     public void Poll(RawInput into)
     {
@@ -40,5 +43,8 @@ public sealed class ScriptedInput : IInputSource
         into.scrollDelta = scroll;
         scroll = 0;
         into.padTrigger = Trigger;
+        into.typed.Clear();
+        into.typed.AddRange(typing);
+        typing.Clear();
     }
 }

@@ -27,6 +27,7 @@ public sealed class WindowInput : IInputSource
         (KeyboardKey.Tab, KeyCode.Tab),
         (KeyboardKey.LeftShift, KeyCode.Shift),
         (KeyboardKey.RightShift, KeyCode.Shift),
+        (KeyboardKey.Backspace, KeyCode.Backspace),
     };
 
     static readonly (GamepadButton button, KeyCode code)[] PadMap =
@@ -71,6 +72,10 @@ public sealed class WindowInput : IInputSource
             foreach (var (key, code) in KeyMap)
                 if ((int)key == pressed) into.keysHeld.Add(code);
         into.scrollDelta = Raylib.GetMouseWheelMove();
+        into.typed.Clear();
+        // Characters beyond the basic plane are left out: no name or field of the game takes them.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= 0xFFFF && !char.IsSurrogate((char)c)) into.typed.Add((char)c);
         PollPad(into);
     }
 
