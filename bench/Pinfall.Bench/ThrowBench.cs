@@ -211,12 +211,20 @@ public sealed class ThrowBench : IFigureBench
         StepUntil(loop, () => HallSceneManager.instance != null, 600, "the hall");
         loop.Step();
         loop.Step();
-        var play = UiLocator.Find("PlayBtn") ?? throw new InvalidOperationException("no Play button in the hall");
-        input.Press(UiLocator.ScreenCenter(play));
-        loop.Step();
-        input.Release();
+        Press(loop, input, "PlayBtn");
+        StepUntil(loop, () => HallSceneManager.instance!.IsPlayersPanelShown, 100, "the players panel");
+        Press(loop, input, "StartBtn");
         StepUntil(loop, () => GameSceneManager.instance != null && PlayerManager.instance != null && GameState.state == GameState.State.InGame, 800, "the game");
         return (loop, input);
+    }
+
+    static void Press(GameLoop loop, ScriptedInput input, string button)
+    {
+        var widget = UiLocator.Find(button) ?? throw new InvalidOperationException("no " + button + " in the hall");
+        input.Press(UiLocator.ScreenCenter(widget));
+        loop.Step();
+        input.Release();
+        loop.Step();
     }
 
     static void StepUntil(GameLoop loop, Func<bool> done, int frames, string what)

@@ -66,9 +66,10 @@ public sealed class AutoplayBot : Behaviour
         if (waitFrames > 0) { waitFrames--; return; }
         if (Finished) return;
 
-        if (HallSceneManager.instance != null)
+        if (HallSceneManager.instance is { } hall)
         {
-            if (!HallSceneManager.instance.Loading.sceneToload) Tap("PlayBtn");
+            // Play opens the players panel; Start there plays the lineup it shows.
+            if (!hall.Loading.sceneToload) Tap(hall.IsPlayersPanelShown ? "StartBtn" : "PlayBtn");
             return;
         }
         var screen = GameSceneManager.instance;

@@ -28,8 +28,7 @@ public sealed partial class GlobalScript
     // A new game: every seat of the lineup starts empty, the first at the line.
     void NewNight()
     {
-        // A leave is practised alone.
-        int seats = PracticeSession.Active ? 1 : Lineup.Count;
+        int seats = Lineup.IsNight ? Lineup.Count : 1;
         if (bowlers.Length != seats)
         {
             bowlers = new Bowler[seats];

@@ -27,7 +27,8 @@ public static class Lineup
     static int count = 1;
 
     public static int Count => count;
-    public static bool IsNight => count > 1;
+    /// <summary>Several take turns; a leave is practised alone, whatever the lineup.</summary>
+    public static bool IsNight => count > 1 && !PracticeSession.Active;
     public static string Name(int seat) => names[seat];
     public static int Ball(int seat) => balls[seat];
     public static string DefaultName(int seat) => defaultNames[seat];

@@ -25,6 +25,7 @@ public static class HallUiBuilder
         var t = root.transform;
         BuildMenu(t);
         BuildSettings(t);
+        PlayersPanelBuilder.Build(t);
         BuildShop(t);
         BuildPreview(t);
         BuildBuyDialog(t);

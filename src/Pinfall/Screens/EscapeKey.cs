@@ -7,14 +7,14 @@ namespace Pinfall.Screens;
 public static class EscapeKey
 {
     /// <summary>In the tick Esc goes down, clicks the first of the buttons a tap could reach; false if none.</summary>
-    public static bool PressFirstReachable(UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null) =>
-        PressFirstReachable(KeyCode.Escape, a, b, c, d, e);
+    public static bool PressFirstReachable(UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null, UiButton? f = null) =>
+        PressFirstReachable(KeyCode.Escape, a, b, c, d, e, f);
 
     /// <summary>The same for another key (a pad's Start pauses and resumes).</summary>
-    public static bool PressFirstReachable(KeyCode key, UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null)
+    public static bool PressFirstReachable(KeyCode key, UiButton? a, UiButton? b = null, UiButton? c = null, UiButton? d = null, UiButton? e = null, UiButton? f = null)
     {
         if (!Input.GetKeyDown(key)) return false;
-        var button = Reach(a) ? a : Reach(b) ? b : Reach(c) ? c : Reach(d) ? d : Reach(e) ? e : null;
+        var button = Reach(a) ? a : Reach(b) ? b : Reach(c) ? c : Reach(d) ? d : Reach(e) ? e : Reach(f) ? f : null;
         if (button == null || !Input.TakeKeyDown(key)) return false;
         button.Click();
         return true;

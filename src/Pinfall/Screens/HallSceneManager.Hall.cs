@@ -21,20 +21,22 @@ public sealed partial class HallSceneManager
         GameWindow_Mask?.SetActive(false);
     }
 
+    // Play opens the players panel; its Start loads the lane.
     void Hall_PlayBtnClick()
     {
         PracticeSession.End();
-        StartGame();
+        ShowEffect();
+        StartCoroutine(Hall_PlayBtnClickCor());
     }
 
     /// <summary>Loads the lane with the equipped skins: a game, or the practice the Stats window has set up.</summary>
     public void StartGame()
     {
         ShowEffect();
-        StartCoroutine(Hall_PlayBtnClickCor());
+        StartCoroutine(StartGameCor());
     }
 
-    IEnumerator Hall_PlayBtnClickCor()
+    IEnumerator StartGameCor()
     {
         yield return wait03;
         var lane = Slot(GuiDaoTex, GameDate.planeTexture);

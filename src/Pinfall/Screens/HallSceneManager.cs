@@ -169,6 +169,8 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
             if (Shop_PlaneWrapContent != null) Shop_PlaneWrapContent.onInitializeItem = OnUpdateItemShopPlane;
         }
 
+        FindPlayersPanel();
+
         PreView_ExitPreViewBtn = Button(GameWindow_PreView!.transform, "ExitPreViewBtn", PreView_ExitPreViewBtnClick);
 
         var buy = GameWindow_BuyDialoge!.transform;
@@ -230,8 +232,7 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     public override void Start()
     {
         GameDate.internalCheckSmallPhone();
-        Lineup.Load();
-        if (LaunchOptions.Current.Players is int players) Lineup.SetCount(players);
+        LoadLineup();
         GameDate.internalEscapseCanWork(true);
         AudioController.instance?.playClip(AudioName.backMusic);
         GuiDaoMat.mainTexture = Slot(GuiDaoTex, GameDate.planeTexture);
@@ -254,8 +255,11 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     {
         loading.UpdateSpinner();
         UpdateTicketCounter();
+        UpdateTyping();
+        // Enter starts from the players panel, and opens it from the main menu.
+        if (!IsPlayersPanelShown || !EnterKey.PressFirstReachable(Players_StartBtn)) EnterKey.PressFirstReachable(Hall_PlayBtn);
         // The main menu's Esc is the native layer's quit prompt; every other panel closes as its Back button would.
-        EscapeKey.PressFirstReachable(Dialoge_CancelBtn, BuyDialoge_BackBtn, PreView_ExitPreViewBtn, Set_BackBtn, Shop_BackBtn);
+        EscapeKey.PressFirstReachable(Dialoge_CancelBtn, BuyDialoge_BackBtn, PreView_ExitPreViewBtn, Set_BackBtn, Shop_BackBtn, Players_BackBtn);
     }
 
     public void ShowLoading() => loading.ShowLoading();

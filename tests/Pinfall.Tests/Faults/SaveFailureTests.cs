@@ -37,7 +37,7 @@ public sealed class SaveFailureTests : IDisposable
             h.Step();
             Assert.NotNull(store.SaveProblem);
             Assert.True(NoticeShown(), "the hall shows no notice");
-            h.Tap("PlayBtn");
+            h.PlayAndStart();
             h.RunUntil(() => GameSceneManager.instance != null, 400, "the game scene");
             h.Step(2);
             Assert.True(NoticeShown(), "the game shows no notice");

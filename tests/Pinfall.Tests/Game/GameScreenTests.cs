@@ -134,7 +134,7 @@ public sealed class GameScreenTests
         Assert.Equal(0, PendingLoads);
 
         // A second visit to the lane plays as the first did.
-        lane.H.Tap("PlayBtn");
+        lane.H.PlayAndStart();
         lane.RunUntil(() => GameSceneManager.instance != null && GlobalScript.instance != null, 400, "the lane again");
         Assert.Equal(0, Lane.Round.missCount);
         Assert.Equal("", Lane.Sheet.Cell(0));

@@ -97,7 +97,7 @@ public sealed class HitEffectTests
     {
         using var h = Hall();
         var effects = Effects;
-        h.Tap("PlayBtn");
+        h.PlayAndStart();
         h.RunUntil(() => Pinfall.Screens.GameSceneManager.instance != null, 400, "the game scene");
         Assert.Same(effects, HitEffectController.instance);
         Assert.Equal("DontDestroyOnLoad", effects.gameObject.Scene!.name);

@@ -29,10 +29,10 @@ public sealed class Lane : IDisposable
 
     /// <summary>A game ready for its first ball; a frame rate other than 100 plays it as a display of that rate would.</summary>
     public Lane(int seed = 1, MemoryPreferenceStore? prefs = null, int framesPerSecond = Pinfall.Engine.Backends.HeadlessBackend.DefaultFramesPerSecond,
-        int? players = null)
+        int? players = null, Pinfall.Engine.Backends.IBackend? backend = null)
     {
-        var options = new LaunchOptions { Headless = true, NoNative = true, Seed = seed, Players = players };
-        H = new GameHarness(seed, prefs, options, new Pinfall.Engine.Backends.HeadlessBackend(framesPerSecond: framesPerSecond));
+        var options = new LaunchOptions { Headless = backend == null, NoNative = true, Seed = seed, Players = players };
+        H = new GameHarness(seed, prefs, options, backend ?? new Pinfall.Engine.Backends.HeadlessBackend(framesPerSecond: framesPerSecond));
         H.BootToGame();
     }
 

@@ -46,7 +46,7 @@ public sealed class HallMenuTests
     }
 
     [Fact]
-    public void Two_quick_taps_on_Play_start_one_load_of_the_game()
+    public void Two_quick_taps_on_Play_open_one_players_panel_and_two_on_Start_one_load_of_the_game()
     {
         using var w = new HallWorld();
         var play = w.Widget<UiButton>("PlayBtn");
@@ -55,13 +55,21 @@ public sealed class HallMenuTests
         w.Tap("PlayBtn"); // lands on the mask
         play.Click();     // and a click that gets through all the same
         w.Wait(0.3f);
+        Assert.True(w.Shown("GameWindow_Players"));
+        Assert.Null(w.Hall.Loading.async);
+        Assert.Equal(1, w.Native.Calls.Count(c => c.Method == "internalEscapseCanWork" && (string)c.Args[0] == "False"));
+        w.Wait(0.3f);
+        var start = w.Widget<UiButton>("StartBtn");
+        w.Tap("StartBtn");
+        w.Tap("StartBtn");
+        start.Click();
+        w.Wait(0.3f);
         var load = w.Hall.Loading.async;
         Assert.NotNull(load);
         Assert.True(w.Shown("GameWindow_Loading"));
         w.Wait(0.1f);
         Assert.Same(load, w.Hall.Loading.async);
         Assert.False(w.Hall.Loading.sceneLoadOnce);
-        Assert.Equal(2, w.Native.Calls.Count(c => c.Method == "internalEscapseCanWork" && (string)c.Args[0] == "False"));
         w.H.RunUntil(() => GameSceneManager.instance != null, 400, "the game scene");
         Assert.Null(HallSceneManager.instance);
     }
@@ -76,7 +84,7 @@ public sealed class HallMenuTests
             p.SetInt(GameDate.TicketCount_Name, 120);
         });
         var first = w.Hall;
-        w.Tap("PlayBtn");
+        w.H.PlayAndStart();
         w.H.RunUntil(() => GameSceneManager.instance != null, 400, "the game scene");
         GameDate.saveTicketCount(170); // earned in the game
         Engine.Scenes.SceneManager.LoadScene(Pinfall.Scenes.SceneNames.Hall);
@@ -91,7 +99,7 @@ public sealed class HallMenuTests
         Assert.True(GameUtility.FindDeepChild(w.CellShowing("ChooseBall", 4).gameObject, "Equipped")!.gameObject.activeSelf);
         w.Tap(w.Widget<UiWidget>("GameWindow_Shop", "BackBtn"));
         w.Wait(1f);
-        w.Tap("PlayBtn");
+        w.H.PlayAndStart();
         w.H.RunUntil(() => GameSceneManager.instance != null, 400, "the second game");
     }
 

@@ -67,6 +67,9 @@ public sealed class HallWindowTests
                 w.Tap("CancelBtn");
                 w.Wait(1.2f);
                 w.Tap("PlayBtn");
+                w.Wait(0.9f);
+                Shot("players");
+                w.Tap("StartBtn");
                 w.Wait(0.4f);
                 w.H.Step(20);
                 Shot("loading");
@@ -85,7 +88,8 @@ public sealed class HallWindowTests
         }
     }
 
-    static int Distinct(Texture2D t)
+    /// <summary>Colours among a sample of the picture's pixels, up to 65: a blank frame has one or two.</summary>
+    internal static int Distinct(Texture2D t)
     {
         var colours = new HashSet<int>();
         var px = t.Pixels;

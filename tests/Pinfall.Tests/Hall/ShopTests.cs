@@ -221,7 +221,7 @@ public sealed class ShopTests
         Showing(2);
 
         w.Wait(0.6f);
-        w.Tap("PlayBtn");
+        w.H.PlayAndStart();
         w.H.RunUntil(() => GameSceneManager.instance != null, 400, "the game scene");
         mats = ball ? new[] { Materials.Get("PlayerMat") } : new[] { Materials.Get("GuiDaoMat"), Materials.Get("GuiDaoMat_NoMirror") };
         Showing(2);

@@ -35,11 +35,19 @@ public sealed class GameHarness : IDisposable
         Step(2);
     }
 
-    /// <summary>Boots to the hall, taps Play and waits until the lane is ready for the first ball.</summary>
+    /// <summary>Taps Play, then Start on the players panel it opens.</summary>
+    public void PlayAndStart()
+    {
+        Tap("PlayBtn");
+        RunUntil(() => HallSceneManager.instance!.IsPlayersPanelShown, 100, "the players panel");
+        Tap("StartBtn");
+    }
+
+    /// <summary>Boots to the hall, taps Play and Start and waits until the lane is ready for the first ball.</summary>
     public void BootToGame()
     {
         BootToHall();
-        Tap("PlayBtn");
+        PlayAndStart();
         RunUntil(() => GameSceneManager.instance != null && Pinfall.Core.PlayerManager.instance != null, 400, "the game scene");
         RunUntil(() => Pinfall.Core.GameState.state == Pinfall.Core.GameState.State.InGame, 200, "the game to start");
     }

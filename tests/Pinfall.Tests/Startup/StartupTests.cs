@@ -147,7 +147,7 @@ public sealed class StartupTests
         Assert.Same(AudioController.instance, first[1]);
         Assert.Same(AllPoolRoot.instance, first[4]);
 
-        h.Tap("PlayBtn");
+        h.PlayAndStart();
         h.RunUntil(() => GameSceneManager.instance != null && GameState.state == GameState.State.InGame, 400, "the game");
         Assert.Equal(first, Services());
 
