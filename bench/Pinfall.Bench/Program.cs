@@ -1,5 +1,8 @@
 using Pinfall.Bench;
 
+// The memory bench's yardstick runs as a process of its own, before anything of the game is loaded.
+if (args.Length > 0 && args[0] == BareWindow.Argument) return BareWindow.Run();
+
 // Runs the named figure sets (or all of them) and prints one table: dotnet run -c Release --project bench/Pinfall.Bench -- [name ...]
 var all = new List<IFigureBench>();
 foreach (var t in typeof(IFigureBench).Assembly.GetTypes())

@@ -199,11 +199,11 @@ public sealed class AssetBundle
         var bytes = data[i];
         if (bytes == null || undecodable[i]) return null;
         object? asset = extensions[i].Equals(".png", StringComparison.OrdinalIgnoreCase)
-            ? Texture2D.FromPng(names[i], bytes)
+            ? Texture2D.FromPng(names[i], bytes, keepPixels: false)
             : new TextAsset(names[i], bytes);
         loaded[i] = asset;
         undecodable[i] = asset == null;
-        data[i] = null; // decoded once; the packed bytes are no longer needed
+        data[i] = null; // decoded once; a texture keeps the bytes it needs itself
         return asset;
     }
 }

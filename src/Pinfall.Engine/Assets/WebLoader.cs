@@ -64,7 +64,7 @@ public sealed class WebLoader : AsyncOperation, IDisposable
             if (!textureTried)
             {
                 textureTried = true;
-                decodedTexture = Texture2D.FromPng(NameOf(url), data);
+                decodedTexture = Texture2D.FromPng(NameOf(url), data, keepPixels: false);
                 if (decodedTexture == null) decodeFailure ??= $"\"{url}\" is not a readable image";
             }
             return decodedTexture;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Core;
@@ -104,6 +105,19 @@ public sealed class GameLoop
     internal void SceneChanged()
     {
         foreach (var m in modules) m.SceneChanged();
+        collectAfterDraw = backend.HasWindow;
+    }
+
+    // Set when a scene was built in a window: once its first frame is drawn, what building it and sending its pictures
+    // to the GPU left behind is let go. Play makes no garbage, so nothing else would ever hand that memory back.
+    bool collectAfterDraw;
+
+    void CollectLoadingGarbage()
+    {
+        if (!collectAfterDraw || !backend.ShouldDraw) return;
+        collectAfterDraw = false;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Queues a call of a named method with one text argument on every behaviour of the named object, delivered before the next frame. Safe from any thread.</summary>
@@ -144,6 +158,7 @@ public sealed class GameLoop
         }
         if (backend.ShouldDraw) backend.Draw(drawFrame);
         foreach (var m in modules) m.FrameEnd();
+        CollectLoadingGarbage();
 
         if (ticks > 0) coroutines.Resume(endOfFrame: true);
         PlayerPrefs.Store.Flush();

@@ -4,10 +4,15 @@ using Raylib_cs;
 
 namespace Pinfall.Engine.Rendering;
 
-/// <summary>A picture kept as RGBA pixels; it reaches the GPU lazily, the first time it is drawn in a window.</summary>
+/// <summary>
+/// A picture as RGBA pixels; it reaches the GPU lazily, the first time it is drawn in a window. A picture decoded from
+/// a file keeps only the file's bytes once it is on the GPU (or, when asked, from the start), so its pixels are not
+/// held twice; they are decoded again should a new window need them.
+/// </summary>
 public sealed class Texture2D : IDisposable
 {
-    byte[] rgba;
+    byte[]? rgba;
+    byte[]? png;
     Raylib_cs.Texture2D gpu;
     bool uploaded;
     bool gpuStale = true;
@@ -19,23 +24,40 @@ public sealed class Texture2D : IDisposable
     public TextureWrap wrap { get; set; } = TextureWrap.Repeat;
     public bool mipmaps { get; set; } = true;
 
-    public Texture2D(string name, int width, int height, byte[] rgba)
+    public Texture2D(string name, int width, int height, byte[] rgba) : this(name, width, height, rgba ?? throw new ArgumentNullException(nameof(rgba)), null) { }
+
+    Texture2D(string name, int width, int height, byte[]? rgba, byte[]? png)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
-        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data must be width × height × 4 bytes.", nameof(rgba));
+        if (rgba != null && rgba.Length != width * height * 4) throw new ArgumentException("Pixel data must be width × height × 4 bytes.", nameof(rgba));
         this.name = name;
         this.width = width;
         this.height = height;
         this.rgba = rgba;
+        this.png = png;
     }
 
-    /// <summary>RGBA bytes, rows from the top.</summary>
-    public ReadOnlySpan<byte> Pixels => rgba;
+    /// <summary>RGBA bytes, rows from the top (decoded again from the file when they were let go).</summary>
+    public ReadOnlySpan<byte> Pixels => rgba ??= Decode(png!) ?? new byte[width * height * 4];
 
-    /// <summary>Decodes a PNG from memory; null when the bytes are not a readable image.</summary>
-    public static unsafe Texture2D? FromPng(string name, byte[] png)
+    /// <summary>
+    /// Decodes a PNG from memory; null when the bytes are not a readable image. With <paramref name="keepPixels"/>
+    /// false only the file's bytes are kept until the picture is drawn (a skin that may never be shown), which the
+    /// caller then leaves as they are.
+    /// </summary>
+    public static Texture2D? FromPng(string name, byte[] png, bool keepPixels = true)
     {
         if (!PlausiblePng(png)) return null;
+        var rgba = Decode(png, keepPixels, out int width, out int height);
+        return width == 0 ? null : new Texture2D(name, width, height, rgba, png);
+    }
+
+    static byte[]? Decode(byte[] png) => Decode(png, true, out _, out _);
+
+    /// <summary>The pixels of a PNG as RGBA bytes (only its size when <paramref name="copy"/> is false); a size of 0 when unreadable.</summary>
+    static unsafe byte[]? Decode(byte[] png, bool copy, out int width, out int height)
+    {
+        width = height = 0;
         Image img;
         fixed (byte* p = png)
         {
@@ -51,10 +73,13 @@ public sealed class Texture2D : IDisposable
         if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
         try
         {
+            width = img.Width;
+            height = img.Height;
+            if (!copy) return null;
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[img.Width * img.Height * 4];
             Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
-            return new Texture2D(name, img.Width, img.Height, bytes);
+            return bytes;
         }
         finally { Raylib.UnloadImage(img); }
     }
@@ -81,8 +106,9 @@ public sealed class Texture2D : IDisposable
     /// <summary>Replaces the pixels; the GPU copy follows at the next draw.</summary>
     public void SetPixels(byte[] newRgba)
     {
-        if (newRgba.Length != rgba.Length) throw new ArgumentException("Pixel data must keep the texture's size.", nameof(newRgba));
+        if (newRgba.Length != width * height * 4) throw new ArgumentException("Pixel data must keep the texture's size.", nameof(newRgba));
         rgba = newRgba;
+        png = null; // the file no longer holds this picture
         gpuStale = true;
         version++;
     }
@@ -94,7 +120,8 @@ public sealed class Texture2D : IDisposable
         if (uploaded && !gpuStale) return gpu;
         if (uploaded) Raylib.UnloadTexture(gpu);
         ScreenDamage.TextureReplaced();
-        fixed (byte* p = rgba)
+        var pixels = rgba ?? Decode(png!) ?? new byte[width * height * 4];
+        fixed (byte* p = pixels)
         {
             var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);
@@ -105,6 +132,8 @@ public sealed class Texture2D : IDisposable
         uploaded = true;
         gpuStale = false;
         gpuGeneration = RaylibBackend.ContextGeneration;
+        // The GPU holds them now; the file's bytes can bring them back.
+        if (png != null) rgba = null;
         return gpu;
     }
 

@@ -166,10 +166,22 @@ public sealed class UiFont : IDisposable
         }
         if (gpuFonts.TryGetValue(pixelSize, out var f)) return f;
         f = Raylib.LoadFontFromMemory(".ttf", ttf!, pixelSize, Codepoints, Codepoints.Length);
+        FreeGlyphImages(f);
         Rendering.ScreenDamage.TextureReplaced();
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         gpuFonts[pixelSize] = f;
         return f;
+    }
+
+    // raylib keeps every glyph's picture beside the atlas it packed them into; drawing reads only the atlas.
+    static unsafe void FreeGlyphImages(Font f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Frees the rasterised sizes; they are made again when next drawn.</summary>
