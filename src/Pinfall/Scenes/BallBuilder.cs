@@ -41,6 +41,7 @@ public static class BallBuilder
         // Rolling at full speed is about 40 radians a second.
         body.maxAngularVelocity = 60f;
         ball.AddComponent<PlayerManager>();
+        ball.AddComponent<Presentation.BallInView>().radius = BallRadius;
         return ball;
     }
 }

@@ -10,11 +10,13 @@ public sealed class ThrowCameraTests
 {
     static Pinfall.Engine.Core.Transform Cam => Pinfall.Engine.Rendering.Camera.main!.transform;
 
+    /// <summary>The view the throw controller chose; the camera may be turned from it towards a ball that would leave it.</summary>
     static void AssertView(Vector3 euler, Vector3 position)
     {
-        Assert.Equal(euler.X, Cam.eulerAngles.X, 0.01f);
-        Assert.Equal((euler.Y + 360) % 360, Cam.eulerAngles.Y, 0.01f);
-        Assert.Equal(euler.Z, Cam.eulerAngles.Z, 0.01f);
+        var chosen = Lane.Ball.GetComponent<Pinfall.Presentation.BallInView>()!.ChosenEuler;
+        Assert.Equal(euler.X, chosen.X, 0.01f);
+        Assert.Equal((euler.Y + 360) % 360, chosen.Y, 0.01f);
+        Assert.Equal(euler.Z, chosen.Z, 0.01f);
         Assert.Equal(position.X, Cam.position.X, 0.001f);
         Assert.Equal(position.Y, Cam.position.Y, 0.001f);
         Assert.Equal(position.Z, Cam.position.Z, 0.001f);
@@ -62,6 +64,55 @@ public sealed class ThrowCameraTests
         AssertView(new Vector3(20, yaw, 0), view);
         lane.RunUntil(() => Lane.Ball.transform.position.Z > -7, 100, "the ball to near the deck");
         AssertView(new Vector3(20, yaw, 0), view);
+    }
+
+    /// <summary>
+    /// How far a sphere around the ball sticks out of the view, in viewport fractions (0 when inside), and whether such
+    /// a sphere can fit the view at all at the ball's distance.
+    /// </summary>
+    static (float outside, bool fits) OutOfView(float reach)
+    {
+        var cam = Pinfall.Engine.Rendering.Camera.main!;
+        var ball = Lane.Ball.transform.position;
+        float distance = Vector3.Distance(ball, cam.transform.position);
+        float halfV = cam.fieldOfView * 0.5f * MathF.PI / 180f, halfH = MathF.Atan(MathF.Tan(halfV) * cam.aspect);
+        bool fits = reach < distance && MathF.Asin(reach / distance) < halfH;
+        var right = Vector3.Transform(Vector3.UnitX, cam.transform.rotation) * reach;
+        var up = Vector3.Transform(Vector3.UnitY, cam.transform.rotation) * reach;
+        float worst = 0;
+        foreach (var p in new[] { ball + right, ball - right, ball + up, ball - up })
+        {
+            var v = cam.WorldToViewportPoint(p);
+            if (v.Z <= 0) return (1, fits);
+            worst = MathF.Max(worst, MathF.Max(MathF.Max(-v.X, v.X - 1), MathF.Max(-v.Y, v.Y - 1)));
+        }
+        return (worst, fits);
+    }
+
+    [Theory]
+    [InlineData(1, Pinfall.Engine.Input.KeyCode.RightArrow)]
+    [InlineData(2, Pinfall.Engine.Input.KeyCode.RightArrow)]
+    [InlineData(3, Pinfall.Engine.Input.KeyCode.LeftArrow)]
+    [InlineData(4, Pinfall.Engine.Input.KeyCode.LeftArrow)]
+    [InlineData(5, null)]
+    public void A_steered_ball_stays_in_view_with_a_margin_of_its_width_through_every_camera_phase(int seed, Pinfall.Engine.Input.KeyCode? held)
+    {
+        using var lane = new Lane(seed);
+        lane.Throw();
+        if (held is { } key) lane.H.Input.Hold(key);
+        var lost = new List<string>();
+        for (int tick = 0; tick < 1500 && Lane.Ball.transform.position.Z <= Pinfall.Presentation.BallInView.PitZ
+            && Lane.Ball.State is Pinfall.Core.PlayerManager.Game_State_Running or Pinfall.Core.PlayerManager.Game_State_Collidered; tick++)
+        {
+            lane.Step();
+            // Just after the release the ball is too near for a margin of its width: then it must at least be whole.
+            float r = Pinfall.Scenes.LaneGeometry.BallRadius;
+            var (withMargin, fits) = OutOfView(3 * r);
+            var (ball, _) = OutOfView(r);
+            if (ball > 0.002f || fits && withMargin > 0.002f)
+                lost.Add($"tick {tick}: ball at {Lane.Ball.transform.position}, {ball:F3} of it and {withMargin:F3} of its margin out");
+        }
+        Assert.True(lost.Count == 0, $"{lost.Count} ticks with the ball at or past the edge:\n" + string.Join("\n", lost.Take(10)));
     }
 
     /// <summary>A seed whose first 50 % draw gives the wanted side.</summary>
