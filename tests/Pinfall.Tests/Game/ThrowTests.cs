@@ -219,15 +219,17 @@ public sealed class ThrowTests
         Assert.Equal(12f, cam.eulerAngles.X, 0.01f);
         Swipe(lane, "0,200");
         lane.RunUntil(() => Lane.Ball.transform.position.Z > -300, 300, "the ball to roll");
-        Assert.Equal(6f, cam.eulerAngles.X, 0.01f);
+        // The views the throw controller chooses; the camera may turn from them towards a ball about to leave them.
+        Vector3 Chosen() => Lane.Ball.GetComponent<Pinfall.Presentation.BallInView>()!.ChosenEuler;
+        Assert.Equal(6f, Chosen().X, 0.01f);
         Assert.Equal(7.5f, cam.position.Y, 0.001f);
         Assert.Equal(Lane.Ball.transform.position.Z - 28, cam.position.Z, 3f);
         lane.RunUntil(() => Lane.Ball.transform.position.Z > -31, 1500, "the ball to near the pins");
         var side = cam.position;
         Assert.Equal(10f, MathF.Abs(side.X), 0.001f);
         Assert.Equal(new Vector2(16, -37), new Vector2(side.Y, side.Z));
-        Assert.Equal(20f, cam.eulerAngles.X, 0.01f);
-        Assert.Equal(side.X < 0 ? 13f : 347f, cam.eulerAngles.Y, 0.01f);
+        Assert.Equal(20f, Chosen().X, 0.01f);
+        Assert.Equal(side.X < 0 ? 13f : 347f, Chosen().Y, 0.01f);
         lane.RunUntil(() => Lane.Ball.transform.position.Z > -7, 500, "the ball to reach the deck");
         Assert.Equal(side, cam.position);
     }
