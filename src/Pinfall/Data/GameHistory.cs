@@ -34,6 +34,9 @@ public static class GameHistory
         }
     }
 
+    /// <summary>Changes whenever the games kept change, so a picture of them knows when it is out of date.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Where the history lives with the store in use; null when the store keeps nothing on disk.</summary>
     public static string? FilePath =>
         PlayerPrefs.Store.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, FileName) : null;
@@ -48,6 +51,7 @@ public static class GameHistory
             return false;
         }
         ring.Commit();
+        Version++;
         Save();
         return true;
     }
@@ -57,6 +61,7 @@ public static class GameHistory
         if (ReferenceEquals(loadedFor, PlayerPrefs.Store)) return;
         loadedFor = PlayerPrefs.Store;
         ring.Clear();
+        Version++;
         unusable = false;
         if (FilePath is { } path) Load(path);
     }

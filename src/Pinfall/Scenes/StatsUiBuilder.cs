@@ -39,6 +39,7 @@ public static class StatsUiBuilder
         return new Vector2((pin - first - row * 0.5f) * 70, row * 52 - 86);
     }
 
+    // Text comes in five sizes only: each new size is rasterised the first time it is drawn.
     public static void Build(Transform parent)
     {
         // Shown while the hall wakes, so the screen finds its widgets; it hides itself at once.
@@ -61,13 +62,13 @@ public static class StatsUiBuilder
         var chart = Node(parent, "Chart", new Vector2(0, 395)).transform;
         Sprite(chart, "Back", "Panel", Vector2.Zero, new Vector2(680, 250), 101);
         Label(chart, "Caption", "Last 50 games", new Vector2(-120, 100), 26, 103, SoftInk, 380, UiTextAlignment.Left, outline: false);
-        var legend = Label(chart, "Legend", "average of 10", new Vector2(190, 100), 24, 103, AverageInk, 260, UiTextAlignment.Right, outline: false);
+        var legend = Label(chart, "Legend", "average of 10", new Vector2(190, 100), 22, 103, AverageInk, 260, UiTextAlignment.Right, outline: false);
         legend.gameObject.SetActive(false);
         for (int i = 0; i <= 2; i++)
         {
             float y = PlotOrigin.Y + PlotHeight * i / 2f;
             Sprite(chart, "Grid" + Text(i), "White", new Vector2(PlotOrigin.X + PlotWidth / 2, y), new Vector2(PlotWidth, 1.5f), 102, new Color(1, 1, 1, 0.18f), UiSpriteType.Simple);
-            Label(chart, "Axis" + Text(i), Text(TopScore * i / 2), new Vector2(PlotOrigin.X - 34, y), 20, 103, SoftInk, 56, UiTextAlignment.Right, outline: false);
+            Label(chart, "Axis" + Text(i), Text(TopScore * i / 2), new Vector2(PlotOrigin.X - 34, y), 22, 103, SoftInk, 56, UiTextAlignment.Right, outline: false);
         }
         var plot = Node(chart, "Plot", PlotOrigin).transform;
         for (int i = 0; i < ChartGames - 1; i++)
@@ -84,9 +85,9 @@ public static class StatsUiBuilder
         // The star sits just above the best game's point, which stays in sight under it.
         var best = Sprite(plot, "Best", "Icon_Star", Vector2.Zero, new Vector2(28, 28), 107, type: UiSpriteType.Simple);
         best.pivot = new Vector2(0.5f, -0.3f);
-        Label(best.transform, "Text", "", new Vector2(24, 22), 20, 107, Gold, 120, UiTextAlignment.Left, outline: false);
+        Label(best.transform, "Text", "", new Vector2(24, 22), 22, 107, Gold, 120, UiTextAlignment.Left, outline: false);
         best.gameObject.SetActive(false);
-        Label(chart, "Note", "", new Vector2(0, 0), 28, 108, Ink, 620);
+        Label(chart, "Note", "", new Vector2(0, 0), 26, 108, Ink, 620);
     }
 
     static void Segment(Transform plot, string name, Color ink, float thickness, int depth)
@@ -116,22 +117,22 @@ public static class StatsUiBuilder
     {
         var diagram = Node(parent, "Diagram", new Vector2(0, -55)).transform;
         Sprite(diagram, "Back", "Panel", Vector2.Zero, new Vector2(680, 290), 101);
-        Label(diagram, "Caption", "Left standing after a first ball", new Vector2(0, 120), 24, 103, SoftInk, 640, outline: false);
+        Label(diagram, "Caption", "Left standing after a first ball", new Vector2(0, 120), 22, 103, SoftInk, 640, outline: false);
         var pins = Node(diagram, "Pins", new Vector2(-185, 0)).transform;
         for (int pin = 1; pin <= 10; pin++)
         {
             var spot = PinSpot(pin);
             var b = Button(pins, "DiagramPin_" + Text(pin), "Icon_Pin", spot + new Vector2(0, 8), new Vector2(40, 40), 104);
             b.GetComponent<UiSprite>()!.type = UiSpriteType.Simple;
-            Label(b.transform, "Share", "", new Vector2(0, -26), 17, 106, Ink, 70, outline: false);
+            Label(b.transform, "Share", "", new Vector2(0, -26), 18, 106, Ink, 70, outline: false);
         }
         var list = Node(diagram, "Leaves", new Vector2(150, 0)).transform;
         for (int i = 0; i < LeavesListed; i++)
         {
-            var row = Button(list, "Leave" + Text(i), "Button_Normal", new Vector2(0, 82 - i * 40), new Vector2(350, 36), 104, "", captionSize: 20);
+            var row = Button(list, "Leave" + Text(i), "Button_Normal", new Vector2(0, 82 - i * 40), new Vector2(350, 36), 104, "", captionSize: 22);
             row.gameObject.SetActive(false);
         }
-        Label(diagram, "Chosen", "", new Vector2(150, -74), 21, 104, ChosenInk, 350, outline: false);
+        Label(diagram, "Chosen", "", new Vector2(150, -74), 22, 104, ChosenInk, 350, outline: false);
         Button(diagram, "PracticeBtn", "Button_Green", new Vector2(150, -118), new Vector2(300, 52), 104, "Practice", captionSize: 30);
     }
 
@@ -139,15 +140,15 @@ public static class StatsUiBuilder
     {
         var hist = Node(parent, "Histogram", new Vector2(0, -335)).transform;
         Sprite(hist, "Back", "Panel", Vector2.Zero, new Vector2(680, 230), 101);
-        Label(hist, "Caption", "Totals", new Vector2(-200, 90), 24, 103, SoftInk, 240, UiTextAlignment.Left, outline: false);
+        Label(hist, "Caption", "Totals", new Vector2(-200, 90), 22, 103, SoftInk, 240, UiTextAlignment.Left, outline: false);
         float left = -(Bins * BinWidth) / 2;
         for (int i = 0; i < Bins; i++)
         {
             float x = left + (i + 0.5f) * BinWidth;
             var bar = Sprite(hist, "Bar" + Text(i), "White", new Vector2(x, -70), new Vector2(BinWidth - 10, 0), 103, LineInk, UiSpriteType.Simple);
             bar.pivot = new Vector2(0.5f, 0);
-            Label(hist, "Count" + Text(i), "", new Vector2(x, -55), 20, 104, Ink, BinWidth, outline: false);
-            Label(hist, "From" + Text(i), Text(i * 20), new Vector2(x, -88), 19, 103, SoftInk, BinWidth, outline: false);
+            Label(hist, "Count" + Text(i), "", new Vector2(x, -55), 22, 104, Ink, BinWidth, outline: false);
+            Label(hist, "From" + Text(i), Text(i * 20), new Vector2(x, -88), 18, 103, SoftInk, BinWidth, outline: false);
         }
         Label(hist, "Note", "", new Vector2(0, 0), 26, 105, Ink, 620);
     }

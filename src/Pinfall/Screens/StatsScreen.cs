@@ -37,6 +37,8 @@ public sealed class StatsScreen : Behaviour
     readonly float[] pinShade = new float[10];
     Action back = null!;
     int chosen;
+    // The window hides the whole hall: the hall's view is not drawn under it.
+    Engine.Rendering.Camera? hallView;
 
     /// <summary>The pins chosen for practice (bit n − 1 for pin n).</summary>
     public int Chosen => chosen;
@@ -92,6 +94,9 @@ public sealed class StatsScreen : Behaviour
             bars[i] = Find<UiSprite>("Bar" + Text(i));
             barCounts[i] = Find<UiLabel>("Count" + Text(i));
         }
+        // Filled while the hall loads behind its loading screen (the record does not change in the hall), so opening
+        // the window only shows it.
+        Fill();
         gameObject.SetActive(false);
     }
 
@@ -106,20 +111,37 @@ public sealed class StatsScreen : Behaviour
 
     public override void Update() => EscapeKey.PressFirstReachable(backBtn);
 
-    /// <summary>Shows the window with the record as it stands now, with these pins chosen (or those chosen before).</summary>
+    /// <summary>Shows the window with the player's record, with these pins chosen (or those chosen before).</summary>
     public void Open(int choose = -1)
     {
         if (choose >= 0) chosen = choose;
+        if (filledWith != GameHistory.Version) Fill();
+        if (exportNote != null) exportNote.text = "";
+        Choose(chosen);
+        hallView = Engine.Rendering.Camera.main;
+        if (hallView != null) hallView.enabled = false;
+        gameObject.SetActive(true);
+    }
+
+    int filledWith = -1;
+
+    void Fill()
+    {
         var games = GameHistory.Games;
+        filledWith = GameHistory.Version;
         DrawChart(games);
         FillFigures(games);
         var tally = LeaveTally.Of(games);
         ShadePins(tally);
         ListLeaves(tally);
         DrawHistogram(games);
-        if (exportNote != null) exportNote.text = "";
         Choose(chosen);
-        gameObject.SetActive(true);
+    }
+
+    public override void OnDisable()
+    {
+        if (hallView != null) hallView.enabled = true;
+        hallView = null;
     }
 
     /// <summary>Where game i of the shown ones (0 oldest) with this total sits on the plot.</summary>

@@ -114,6 +114,18 @@ public sealed class StatsScreenTests
     }
 
     [Fact]
+    public void The_open_window_with_500_games_makes_no_garbage_frame_after_frame()
+    {
+        using var w = new HallWorld();
+        AddGames(GameHistory.Kept);
+        OpenStats(w);
+        w.H.Step(50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.H.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Export_writes_a_new_csv_into_the_pictures_folder_and_says_where_in_one_line()
     {
         string folder = Path.Combine(Path.GetTempPath(), "pinfall-export-" + Guid.NewGuid().ToString("N"));
