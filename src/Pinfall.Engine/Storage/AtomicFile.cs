@@ -83,6 +83,25 @@ public static class AtomicFile
         return aside;
     }
 
+    /// <summary>
+    /// Moves an unreadable file of ours aside and says so in one line, ending with what follows: "… moved to X and
+    /// <paramref name="whenMoved"/>." or "… nor moved aside (why); <paramref name="whenNot"/>.". False when it stayed.
+    /// </summary>
+    public static bool MoveAsideSaying(string path, string reason, string whenMoved, string whenNot)
+    {
+        try
+        {
+            string aside = MoveAside(path);
+            Console.Error.WriteLine($"pinfall: {path} could not be read ({reason}); it was moved to {aside} and {whenMoved}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"pinfall: {path} could not be read ({reason}) nor moved aside ({e.Message}); {whenNot}.");
+            return false;
+        }
+    }
+
     static void RefuseUnlessRegular(string path)
     {
         if (FileKind.NotRegular(path) is { } kind) throw new IOException($"{path} is {kind}, not a regular file");

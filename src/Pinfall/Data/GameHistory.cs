@@ -154,16 +154,7 @@ public static class GameHistory
 
     static void MoveAside(string path, string reason)
     {
-        try
-        {
-            string aside = AtomicFile.MoveAside(path);
-            Console.Error.WriteLine($"pinfall: {path} could not be read ({reason}); it was moved to {aside} and the history starts again.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            unusable = true;
-            Console.Error.WriteLine($"pinfall: {path} could not be read ({reason}) nor moved aside ({e.Message}); this run's games are kept in memory only.");
-        }
+        if (!AtomicFile.MoveAsideSaying(path, reason, "the history starts again", "this run's games are kept in memory only")) unusable = true;
     }
 
     /// <summary>Forgets what was read, so the next look reads the store's file again (a fresh process, a test).</summary>

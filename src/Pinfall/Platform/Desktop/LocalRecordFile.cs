@@ -98,16 +98,6 @@ internal sealed class LocalRecordFile
         json.WriterBeside(fileName).Submit(text.WrittenSpan);
     }
 
-    static void MoveAside(string path, string reason)
-    {
-        try
-        {
-            string aside = AtomicFile.MoveAside(path);
-            Console.Error.WriteLine($"pinfall: {path} could not be read ({reason}); it was moved to {aside} and starts again from zero.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"pinfall: {path} could not be read ({reason}) nor moved aside ({e.Message}); it starts again from zero.");
-        }
-    }
+    static void MoveAside(string path, string reason) =>
+        AtomicFile.MoveAsideSaying(path, reason, "starts again from zero", "it starts again from zero");
 }
