@@ -11,9 +11,6 @@ public sealed partial class GlobalScript
     readonly List<int> leaves = new(9);
     int[] pinNumbers = Array.Empty<int>();
 
-    /// <summary>The clock a finished game is dated by; tests set their own.</summary>
-    public static Func<DateTimeOffset> RecordClock = static () => DateTimeOffset.Now;
-
     void FindPinNumbers()
     {
         pinNumbers = new int[balls.Length];
@@ -40,7 +37,9 @@ public sealed partial class GlobalScript
             string cell = owner.Cell(i);
             marks[i] = cell.Length > 0 ? cell[0] : '\0';
         }
-        if (!GameHistory.Add(RecordClock(), marks, CollectionsMarshal.AsSpan(leaves), out var why))
+        // The wall clock only dates the record (to the second); it decides nothing in the game.
+        var now = DateTimeOffset.Now;
+        if (!GameHistory.Add(now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)), marks, CollectionsMarshal.AsSpan(leaves), out var why))
             Console.Error.WriteLine($"pinfall: this game is not added to the history ({why}).");
     }
 }

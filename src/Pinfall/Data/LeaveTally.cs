@@ -26,6 +26,8 @@ public sealed class LeaveTally
         return new Leave(pins, 0, 0, 0);
     }
 
+    static int Size(int pins) => System.Numerics.BitOperations.PopCount((uint)pins);
+
     public static LeaveTally Of(IReadOnlyList<GameRecord> games)
     {
         var t = new LeaveTally();
@@ -42,9 +44,7 @@ public sealed class LeaveTally
             }
         foreach (var (pins, e) in byPins) t.leaves.Add(new Leave(pins, e.count, e.attempts, e.made));
         t.leaves.Sort(static (a, b) => a.Count != b.Count ? b.Count.CompareTo(a.Count)
-            : System.Numerics.BitOperations.PopCount((uint)a.Pins) != System.Numerics.BitOperations.PopCount((uint)b.Pins)
-                ? System.Numerics.BitOperations.PopCount((uint)a.Pins).CompareTo(System.Numerics.BitOperations.PopCount((uint)b.Pins))
-                : a.Pins.CompareTo(b.Pins));
+            : Size(a.Pins) != Size(b.Pins) ? Size(a.Pins).CompareTo(Size(b.Pins)) : a.Pins.CompareTo(b.Pins));
         return t;
     }
 }

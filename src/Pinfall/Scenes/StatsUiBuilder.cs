@@ -85,7 +85,7 @@ public static class StatsUiBuilder
         // The star sits just above the best game's point, which stays in sight under it.
         var best = Sprite(plot, "Best", "Icon_Star", Vector2.Zero, new Vector2(28, 28), 107, type: UiSpriteType.Simple);
         best.pivot = new Vector2(0.5f, -0.3f);
-        Label(best.transform, "Text", "", new Vector2(24, 22), 22, 107, Gold, 120, UiTextAlignment.Left, outline: false);
+        Label(best.transform, "Text", "", new Vector2(84, 22), 22, 107, Gold, 120, UiTextAlignment.Left, outline: false);
         best.gameObject.SetActive(false);
         Label(chart, "Note", "", new Vector2(0, 0), 26, 108, Ink, 620);
     }

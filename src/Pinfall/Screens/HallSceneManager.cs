@@ -242,10 +242,11 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
         if (PracticeSession.Active)
         {
             int leave = PracticeSession.Leave;
+            string tally = PracticeBar.Tally();
             PracticeSession.End();
             GameWindow_Hall?.SetActive(false);
             GameDate.internalEscapseCanWork(false);
-            StatsScreen.instance?.Open(leave);
+            StatsScreen.instance?.Open(leave, tally);
         }
     }
 

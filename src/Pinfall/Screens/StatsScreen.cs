@@ -111,13 +111,17 @@ public sealed class StatsScreen : Behaviour
 
     public override void Update() => EscapeKey.PressFirstReachable(backBtn);
 
-    /// <summary>Shows the window with the player's record, with these pins chosen (or those chosen before).</summary>
-    public void Open(int choose = -1)
+    /// <summary>
+    /// Shows the window with the player's record, with these pins chosen (or those chosen before) and, back from
+    /// practising them, how the practice went.
+    /// </summary>
+    public void Open(int choose = -1, string? practised = null)
     {
         if (choose >= 0) chosen = choose;
         if (filledWith != GameHistory.Version) Fill();
         if (exportNote != null) exportNote.text = "";
         Choose(chosen);
+        if (practised != null) Set(chosenLabel, "Practice: " + practised);
         hallView = Engine.Rendering.Camera.main;
         if (hallView != null) hallView.enabled = false;
         gameObject.SetActive(true);

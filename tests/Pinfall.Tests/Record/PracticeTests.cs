@@ -92,6 +92,7 @@ public sealed class PracticeTests
         h.RunUntil(() => HallSceneManager.instance != null && StatsScreen.instance != null && StatsScreen.instance.gameObject.activeInHierarchy, 600, "the Stats window again");
         Assert.False(PracticeSession.Active);
         Assert.Equal(sevenTen, StatsScreen.instance!.Chosen);
+        Assert.Equal("Practice: 7-10: 2 of 3 made", GameUtility.FindDeepChild<UiLabel>(StatsScreen.instance.gameObject, "Chosen")!.text);
         Assert.False(Pinfall.Bot.UiLocator.IsShown("GameWindow_Hall"));
     }
 }
