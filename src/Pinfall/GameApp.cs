@@ -61,8 +61,8 @@ public static class GameApp
         {
             string others = more switch { 0 => "", 1 => " (and 1 more file)", _ => $" (and {more} more files)" };
             Console.Error.WriteLine($"pinfall: your last changes are not saved in {path}{others} ({why}).");
-            // A player who quits sees it before the window closes; a signal asks for the end at once.
-            if (!stop.Signalled) backend.ShowNotice(["Your last changes could not be saved", path + others, why], LostChangesNotice);
+            // A player who quits sees it before the window closes; a signal, even one that comes meanwhile, asks for the end at once.
+            if (!stop.Signalled) backend.ShowNotice(["Your last changes could not be saved", path + others, why], LostChangesNotice, () => stop.Signalled);
         }
         loop.Shutdown();
         return options.ScreenshotPath == null || ScreenshotWritten(options.ScreenshotPath, started) ? 0 : 1;

@@ -25,6 +25,9 @@ public interface IBackend : IDisposable
     /// <summary>Writes a PNG of the next drawn frame.</summary>
     void RequestScreenshot(string path);
 
-    /// <summary>Shows a few lines of text on their own for a while, once the game has stopped; nothing without a window.</summary>
-    void ShowNotice(string[] lines, TimeSpan duration) { }
+    /// <summary>
+    /// Shows a few lines of text on their own for a while, once the game has stopped, or until cutShort says so; nothing
+    /// without a window.
+    /// </summary>
+    void ShowNotice(string[] lines, TimeSpan duration, Func<bool> cutShort) { }
 }

@@ -199,7 +199,7 @@ public sealed class RaylibBackend : IBackend
 
     public void RequestScreenshot(string path) => screenshotPath = path;
 
-    public void ShowNotice(string[] lines, TimeSpan duration)
+    public void ShowNotice(string[] lines, TimeSpan duration, Func<bool> cutShort)
     {
         if (disposed || lines.Length == 0) return;
         var font = Ui.UiFont.Default;
@@ -228,7 +228,7 @@ public sealed class RaylibBackend : IBackend
             }
             Raylib.EndDrawing();
             Thread.Sleep(30);
-        } while (clock.ElapsedTicks < until);
+        } while (clock.ElapsedTicks < until && !cutShort());
     }
 
     public void Dispose()

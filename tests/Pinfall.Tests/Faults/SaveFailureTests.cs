@@ -103,7 +103,11 @@ public sealed class SaveFailureTests : IDisposable
         using (var window = new RaylibBackend(540, 960, "Pinfall"))
         {
             window.RequestScreenshot(shot);
-            window.ShowNotice(["Your last changes could not be saved", longPath, "No space left on device"], TimeSpan.FromMilliseconds(100));
+            window.ShowNotice(["Your last changes could not be saved", longPath, "No space left on device"], TimeSpan.FromMilliseconds(100), () => false);
+            // A signal while it shows ends it at once: the second look, asked for half a minute, is cut after one frame.
+            var shown = System.Diagnostics.Stopwatch.StartNew();
+            window.ShowNotice(["Your last changes could not be saved"], TimeSpan.FromSeconds(30), () => true);
+            Assert.True(shown.Elapsed < TimeSpan.FromSeconds(10), $"the notice went on for {shown.Elapsed.TotalSeconds:0.0} s after it was cut short");
         }
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
