@@ -90,7 +90,7 @@ public static class GameHistory
             {
                 n++;
                 if (n <= skip) continue;
-                if (Read(g, cells, leaves, out var why)) ring.Commit();
+                if (ReadText(g, cells, leaves, out var why)) ring.Commit();
                 else Console.Error.WriteLine($"pinfall: game {n} of {path} is unreadable ({why}); it is left out.");
             }
         }
@@ -98,6 +98,17 @@ public static class GameHistory
         {
             ring.Clear();
             MoveAside(path, e.Message);
+        }
+    }
+
+    // The reader takes any bytes; text that is not UTF-8 only fails when it is turned into a string.
+    static bool ReadText(JsonElement g, Span<char> cells, Span<int> leaves, out string why)
+    {
+        try { return Read(g, cells, leaves, out why); }
+        catch (InvalidOperationException)
+        {
+            why = "its text is not UTF-8";
+            return false;
         }
     }
 

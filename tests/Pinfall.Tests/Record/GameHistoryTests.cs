@@ -106,7 +106,10 @@ public sealed class GameHistoryTests : IDisposable
     {
         const string good = """{"time":"2027-01-02T10:00:00+01:00","total":180,"frames":"X X X X X XXX","leaves":[0,0,0,0,0,0,0,0]}""";
         const string wrongTotal = """{"time":"2027-01-02T10:00:00+01:00","total":170,"frames":"X X X X X XXX","leaves":[0,0,0,0,0,0,0,0]}""";
-        File.WriteAllText(HistoryPath, $$"""{"games":[{{good}},{{wrongTotal}},"rubbish",{{good}}]}""");
+        // The last game's marks hold the byte 0xE9, which is not UTF-8 on its own.
+        const string notUtf8 = """{"time":"2027-01-02T10:00:00+01:00","total":0,"frames":"-- ~- -- -- -- --","leaves":[]}""";
+        var text = System.Text.Encoding.UTF8.GetBytes($$"""{"games":[{{good}},{{wrongTotal}},"rubbish",{{good}},{{notUtf8}}]}""");
+        File.WriteAllBytes(HistoryPath, Array.ConvertAll(text, b => b == (byte)'~' ? (byte)0xE9 : b));
         var old = Console.Error;
         var err = new StringWriter();
         Console.SetError(err);
@@ -115,10 +118,12 @@ public sealed class GameHistoryTests : IDisposable
             using (new GameHarness(prefs: new JsonPreferenceStore(PrefsPath)))
                 Assert.Equal(2, GameHistory.Games.Count);
             var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(2, lines.Length);
+            Assert.Equal(3, lines.Length);
             Assert.Contains("game 2 of", lines[0]);
             Assert.Contains("the total does not match", lines[0]);
             Assert.Contains("game 3 of", lines[1]);
+            Assert.Contains("game 5 of", lines[2]);
+            Assert.Contains("not UTF-8", lines[2]);
 
             err.GetStringBuilder().Clear();
             File.WriteAllText(HistoryPath, "{\"games\":[");
