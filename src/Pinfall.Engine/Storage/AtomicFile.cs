@@ -52,11 +52,16 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return path; }
     }
 
-    /// <summary>What a link at path names when that does not exist; null for anything else.</summary>
-    public static string? MissingLinkTarget(string path)
+    /// <summary>
+    /// True, after one line ("&lt;named&gt; is a link to …, which does not exist; &lt;then&gt;."), when path is a link to nothing:
+    /// there is nothing to read, and the link is not a damaged file to move aside.
+    /// </summary>
+    public static bool LinkToNothing(string path, string named, string then)
     {
         string real = ThroughLinks(path);
-        return real != Path.GetFullPath(path) && !File.Exists(real) && !Directory.Exists(real) ? real : null;
+        if (real == Path.GetFullPath(path) || File.Exists(real) || Directory.Exists(real)) return false;
+        Console.Error.WriteLine($"pinfall: {named} is a link to {real}, which does not exist; {then}.");
+        return true;
     }
 
     /// <summary>Removes a temporary file a killed writer left behind; true when there was one.</summary>

@@ -74,11 +74,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
 
     void Load()
     {
-        if (AtomicFile.MissingLinkTarget(FilePath) is { } missing)
-        {
-            Console.Error.WriteLine($"pinfall: the save file {FilePath} is a link to {missing}, which does not exist; the game starts from defaults and saves there.");
-            return;
-        }
+        if (AtomicFile.LinkToNothing(FilePath, "the save file " + FilePath, "the game starts from defaults and saves there")) return;
         if (!File.Exists(FilePath)) return;
         JsonDocument doc;
         try

@@ -75,7 +75,7 @@ public static class GameHistory
             return;
         }
         AtomicFile.RemoveStaleTemp(path);
-        if (!File.Exists(path)) return;
+        if (AtomicFile.LinkToNothing(path, path, "the history starts empty and is saved there") || !File.Exists(path)) return;
         try
         {
             if (new FileInfo(path).Length > JsonPreferenceStore.MaxFileBytes) throw new FormatException("the file is far too large");

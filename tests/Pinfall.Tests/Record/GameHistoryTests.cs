@@ -136,6 +136,26 @@ public sealed class GameHistoryTests : IDisposable
         finally { Console.SetError(old); }
     }
 
+    [SkippableFact]
+    public void A_history_that_is_a_link_to_nothing_gets_one_line_and_the_link_stays()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need rights on Windows");
+        string gone = Path.Combine(dir, "synced", GameHistory.FileName);
+        File.CreateSymbolicLink(HistoryPath, gone);
+        var old = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            using (new GameHarness(prefs: new JsonPreferenceStore(PrefsPath)))
+                Assert.Empty(GameHistory.Games);
+        }
+        finally { Console.SetError(old); }
+        Assert.Contains($"is a link to {gone}, which does not exist", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(gone, new FileInfo(HistoryPath).LinkTarget);
+        Assert.Empty(Directory.GetFiles(dir, GameHistory.FileName + ".corrupt-*"));
+    }
+
     [Fact]
     public void A_save_from_before_the_history_reads_as_before_and_gains_nothing_until_a_game_ends()
     {

@@ -54,11 +54,7 @@ internal sealed class LocalRecordFile
             return null;
         }
         AtomicFile.RemoveStaleTemp(path);
-        if (AtomicFile.MissingLinkTarget(path) is { } missing)
-        {
-            Console.Error.WriteLine($"pinfall: {path} is a link to {missing}, which does not exist; its numbers start from zero and are saved there.");
-            return null;
-        }
+        if (AtomicFile.LinkToNothing(path, path, "its numbers start from zero and are saved there")) return null;
         if (!File.Exists(path)) return null;
         try
         {
