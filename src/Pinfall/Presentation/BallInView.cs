@@ -2,7 +2,6 @@ using System.Numerics;
 using Pinfall.Core;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Rendering;
-using Pinfall.Replay;
 
 namespace Pinfall.Presentation;
 
@@ -34,10 +33,11 @@ public sealed class BallInView : Behaviour
         cam ??= Camera.main;
         if (cam == null) return;
         var t = cam.transform;
-        bool thrown = player.State is PlayerManager.Game_State_Running or PlayerManager.Game_State_Collidered;
+        // From the release until the pins have settled; then the view holds still for the judging and the replay offer.
+        bool thrown = player.State is PlayerManager.Game_State_Running or PlayerManager.Game_State_Collidered && !GlobalScript.GameState_Judge;
         // A view set since the last turn is the controller's new choice.
         if (!turned || t.rotation != written) chosenEuler = t.eulerAngles;
-        if (!thrown || ReplayPlayer.IsPlaying || transform.position.Z > PitZ)
+        if (!thrown || transform.position.Z > PitZ)
         {
             turned = false;
             return;
