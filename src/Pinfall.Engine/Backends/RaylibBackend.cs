@@ -209,17 +209,19 @@ public sealed class RaylibBackend : IBackend
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            // As large as reads well; a line too wide for the window (a long path) is drawn smaller until it fits.
             int size = Math.Clamp(height / 28, 10, 36);
             var gpu = font.canDraw ? font.GetGpuFont(size) : Raylib.GetFontDefault();
-            float top = (height - lines.Length * size * 1.5f) / 2;
-            for (int i = 0; i < lines.Length; i++)
+            var shown = Wrapped(gpu, lines, size, width * 0.94f);
+            // A line's broken parts sit close; the given lines stand apart.
+            float y = (height - (shown.Count * 1.3f + (lines.Length - 1) * 0.6f) * size) / 2;
+            for (int i = 0; i < shown.Count; i++)
             {
-                float w = Raylib.MeasureTextEx(gpu, lines[i], size, 0).X;
-                float drawn = w > width * 0.94f ? Math.Max(size * width * 0.94f / w, 4f) : size;
-                w = Raylib.MeasureTextEx(gpu, lines[i], drawn, 0).X;
-                var at = new System.Numerics.Vector2((width - w) / 2, top + i * size * 1.5f + (size - drawn) / 2);
-                Raylib.DrawTextEx(gpu, lines[i], at, drawn, 0, i == 0 ? Raylib_cs.Color.White : new Raylib_cs.Color(200, 204, 214, 255));
+                var (text, line) = shown[i];
+                if (i > 0 && line != shown[i - 1].line) y += size * 0.6f;
+                float w = Raylib.MeasureTextEx(gpu, text, size, 0).X;
+                Raylib.DrawTextEx(gpu, text, new System.Numerics.Vector2((width - w) / 2, y), size, 0,
+                    line == 0 ? Raylib_cs.Color.White : new Raylib_cs.Color(200, 204, 214, 255));
+                y += size * 1.3f;
             }
             if (screenshotPath != null)
             {
@@ -229,6 +231,29 @@ public sealed class RaylibBackend : IBackend
             Raylib.EndDrawing();
             Thread.Sleep(30);
         } while (clock.ElapsedTicks < until && !cutShort());
+    }
+
+    static readonly char[] Breaks = { '/', '\\', ' ' };
+
+    // Lines too wide for the window (a long path) are broken after a separator, or where they must.
+    static List<(string text, int line)> Wrapped(Font font, string[] lines, int size, float room)
+    {
+        var result = new List<(string, int)>();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string rest = lines[i];
+            while (rest.Length > 1 && Raylib.MeasureTextEx(font, rest, size, 0).X > room)
+            {
+                int fits = 1;
+                while (fits < rest.Length && Raylib.MeasureTextEx(font, rest[..(fits + 1)], size, 0).X <= room) fits++;
+                int at = rest.LastIndexOfAny(Breaks, fits - 1);
+                int cut = at > 0 ? at + 1 : fits;
+                result.Add((rest[..cut], i));
+                rest = rest[cut..];
+            }
+            result.Add((rest, i));
+        }
+        return result;
     }
 
     public void Dispose()

@@ -95,7 +95,7 @@ public sealed class SaveFailureTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_window_shows_that_the_last_changes_are_lost_before_it_closes_with_a_long_path_fitted()
+    public void The_window_shows_that_the_last_changes_are_lost_before_it_closes_with_a_long_path_broken_to_fit()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (run under xvfb-run)");
         string shot = Path.Combine(dir, "notice.png");
@@ -112,15 +112,20 @@ public sealed class SaveFailureTests : IDisposable
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
         {
-            int lit = 0, litAtEdges = 0;
+            int litRows = 0, litAtEdges = 0;
             for (int y = 0; y < image.Height; y++)
+            {
+                bool lit = false;
                 for (int x = 0; x < image.Width; x++)
                 {
                     if (Raylib_cs.Raylib.GetImageColor(image, x, y).G < 150) continue;
-                    lit++;
+                    lit = true;
                     if (x < 3 || x >= image.Width - 3) litAtEdges++;
                 }
-            Assert.True(lit > 300, $"no text drawn ({lit} light pixels)");
+                if (lit) litRows++;
+            }
+            // Three lines at a readable size are some 75 rows of pixels; the path broken over several lines, many more.
+            Assert.True(litRows > 120, $"the long path is not broken over lines of a readable size ({litRows} rows hold text)");
             Assert.Equal(0, litAtEdges);
         }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
