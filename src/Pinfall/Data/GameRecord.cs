@@ -15,7 +15,7 @@ public sealed class GameRecord
     /// <summary>Balls at a full rack in a game: one in each of frames 1 to 5, three in the last.</summary>
     public const int MaxRacks = 8;
     public const int AllPins = 0x3FF;
-    /// <summary>Longest frames text: "XX XX …" cannot happen; five two-ball frames, the last of three, five spaces.</summary>
+    /// <summary>Longest frames text: five frames of two marks, the last of three, and the five spaces between.</summary>
     public const int MaxFramesText = 5 * 2 + 3 + 5;
 
     /// <summary>A ball at a full rack: what it left, whether a second ball followed on that rack and whether it cleared it.</summary>

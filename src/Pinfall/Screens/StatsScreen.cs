@@ -37,6 +37,8 @@ public sealed class StatsScreen : Behaviour
     readonly float[] pinShade = new float[10];
     Action back = null!;
     int chosen;
+    // The history's version the pictures show.
+    int filledWith = -1;
     // The window hides the whole hall: the hall's view is not drawn under it.
     Engine.Rendering.Camera? hallView;
 
@@ -94,8 +96,8 @@ public sealed class StatsScreen : Behaviour
             bars[i] = Find<UiSprite>("Bar" + Text(i));
             barCounts[i] = Find<UiLabel>("Count" + Text(i));
         }
-        // Filled while the hall loads behind its loading screen (the record does not change in the hall), so opening
-        // the window only shows it.
+        // Filled while the hall loads behind its loading screen, so opening the window only shows it (and fills it
+        // again only if the record has changed since).
         Fill();
         gameObject.SetActive(false);
     }
@@ -126,8 +128,6 @@ public sealed class StatsScreen : Behaviour
         if (hallView != null) hallView.enabled = false;
         gameObject.SetActive(true);
     }
-
-    int filledWith = -1;
 
     void Fill()
     {

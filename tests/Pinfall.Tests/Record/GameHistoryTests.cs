@@ -174,6 +174,13 @@ public sealed class GameHistoryTests : IDisposable
         var cells = Cells("X 7/ 9- 81 X 8/5");
         var leaves = Leaves("0 896 512 3 0 3 31");
         for (int i = 0; i < GameHistory.Kept + 5; i++) Assert.True(GameHistory.Add(Time, cells, leaves, out _));
+        // The writer thread takes turns with two buffers: each has held a full history once before the count.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(h.Prefs.WaitUntilSaved(TimeSpan.FromSeconds(10)));
+            GameHistory.Add(Time, cells, leaves, out _);
+        }
+        Assert.True(h.Prefs.WaitUntilSaved(TimeSpan.FromSeconds(10)));
         int added = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) added += GameHistory.Add(Time, cells, leaves, out _) ? 1 : 0;
