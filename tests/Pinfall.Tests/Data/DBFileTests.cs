@@ -115,6 +115,23 @@ public class DBFileTests
         Assert.Equal(new object?[] { 10, null, 11, 20, null, 21 }, file.data!.Cast<object?>().ToArray());
     }
 
+    [Fact]
+    public void A_string_cell_that_is_not_utf8_reads_with_a_replacement_mark_and_the_rest_loads()
+    {
+        using var world = new DataWorld();
+        world.StartDataManager();
+        // "caf" and the byte 0xE9, Latin-1's "é", which is not UTF-8 on its own.
+        var bytes = TableFile.Build(1, new[] { ("s", 's'), ("n", 'i') }, d =>
+        {
+            d.WriteInt(4);
+            d.WriteBytes(new byte[] { (byte)'c', (byte)'a', (byte)'f', 0xE9 });
+            d.WriteInt(7);
+        });
+        var (file, console) = Load(world, bytes);
+        Assert.Equal("", console);
+        Assert.Equal(new object?[] { "caf\uFFFD", 7 }, file.data!.Cast<object?>().ToArray());
+    }
+
     [Theory]
     [InlineData(0x7FFFFFF0)] // a string length that claims nearly 2 GB
     [InlineData(-4)]
