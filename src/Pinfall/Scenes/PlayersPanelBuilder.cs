@@ -15,11 +15,11 @@ namespace Pinfall.Scenes;
 /// </summary>
 public static class PlayersPanelBuilder
 {
-    public const string OwnerNote = "Player 1 owns this profile: only their games earn tickets and count for records and leaderboards. The others play as guests.";
+    public const string OwnerNote = "Player 1 owns this profile: only their games earn tickets and count for records and leaderboards; the others are guests.";
     public static readonly Color FieldIdle = Color.FromBytes(255, 255, 255);
     public static readonly Color FieldTyping = Color.FromBytes(255, 214, 84);
-    public static readonly Color CountIdle = Color.FromBytes(150, 160, 190);
-    public static readonly Color CountChosen = Color.FromBytes(255, 255, 255);
+    /// <summary>The number of players chosen is the green one.</summary>
+    public const string CountIdle = "Button_Normal", CountChosen = "Button_Green";
 
     public static void Build(Transform parent)
     {
@@ -31,7 +31,7 @@ public static class PlayersPanelBuilder
         for (int n = 1; n <= Lineup.MaxPlayers; n++)
         {
             string digit = n.ToString(CultureInfo.InvariantCulture);
-            Button(center, "Count_" + digit, "Button_Normal", new Vector2(-195 + (n - 1) * 130, 305), new Vector2(112, 92), 103, digit, captionSize: 44);
+            Button(center, "Count_" + digit, CountIdle, new Vector2(-195 + (n - 1) * 130, 305), new Vector2(112, 92), 103, digit, captionSize: 44);
         }
         for (int seat = 0; seat < Lineup.MaxPlayers; seat++) Seat(center, seat, 180 - seat * 122);
         var note = Label(center, "OwnerNote", OwnerNote, new Vector2(0, -343), 26, 102, SoftInk, 600);

@@ -79,7 +79,7 @@ public sealed partial class HallSceneManager
         for (int i = 0; i < Lineup.MaxPlayers; i++)
         {
             if (Players_CountBtns[i] != null)
-                Players_CountBtns[i]!.defaultColor = i + 1 == Lineup.Count ? PlayersPanelBuilder.CountChosen : PlayersPanelBuilder.CountIdle;
+                Players_CountBtns[i]!.normalSprite = i + 1 == Lineup.Count ? PlayersPanelBuilder.CountChosen : PlayersPanelBuilder.CountIdle;
             Players_Seats[i]?.SetActive(i < Lineup.Count);
             ShowName(i);
             if (Players_Balls[i] != null) Players_Balls[i]!.spriteName = "Ball_" + Lineup.Ball(i).ToString(CultureInfo.InvariantCulture);

@@ -139,6 +139,12 @@ public sealed class HotSeatTests
         Assert.Equal("Player 2 — frame 1", TurnBanner);
         Assert.True(Lane.Window("TurnBanner").activeSelf);
         Assert.Equal("PlayerBall_4", Skin());
+        // Pausing works at any seat's turn, Esc in and Esc out.
+        lane.H.Input.Tap(Pinfall.Engine.Input.KeyCode.Escape);
+        lane.RunUntil(() => Lane.Round.isPause, 60, "the pause");
+        Assert.True(Lane.Window("GameWindow_Pause").activeSelf);
+        lane.H.Input.Tap(Pinfall.Engine.Input.KeyCode.Escape);
+        lane.RunUntil(() => !Lane.Round.isPause && !Lane.Window("GameWindow_Pause").activeSelf, 100, "the resume");
         lane.Bowl(10);
         lane.RunUntil(() => Lane.ReadyToThrow, 300, "the third player's turn");
         Assert.Equal("PlayerBall_7", Skin());

@@ -46,6 +46,8 @@ public sealed class PlayersPanelTests
             Assert.Equal(new[] { true, false, false, false }, Enumerable.Range(0, 4).Select(s => SeatShown(w, s)));
             w.Tap("Count_3");
             Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(s => SeatShown(w, s)));
+            Assert.Equal(new[] { "Button_Normal", "Button_Normal", "Button_Green", "Button_Normal" },
+                Enumerable.Range(1, 4).Select(n => w.Widget<UiSprite>("Count_" + n).spriteName));
             // The default name is not kept to type over.
             TypeName(w, 0, "Annabel");
             Assert.Equal("Annabel|", Shown(w, 0));
