@@ -65,6 +65,30 @@ public sealed class RaylibBackend : IBackend
     internal WindowCopy? Copy => windowCopy;
 
     /// <summary>
+    /// Gives the window its icon (the window manager's and the taskbar's), from square PNGs of several sizes so each
+    /// place picks a sharp one. Files that are missing or unreadable are skipped; the count set is returned.
+    /// macOS windows take the app bundle's icon instead, so there it sets none.
+    /// </summary>
+    public unsafe int SetIcon(IReadOnlyList<string> pngPaths)
+    {
+        if (OperatingSystem.IsMacOS()) return 0;
+        var images = new Image[pngPaths.Count];
+        int count = 0;
+        foreach (string path in pngPaths)
+        {
+            if (!File.Exists(path)) continue;
+            var image = Raylib.LoadImage(path);
+            // Window icons must be plain 8-bit RGBA.
+            if (image.Width > 0 && image.Format == PixelFormat.UncompressedR8G8B8A8) images[count++] = image;
+            else Raylib.UnloadImage(image);
+        }
+        if (count > 0)
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, count);
+        for (int i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
+        return count;
+    }
+
+    /// <summary>
     /// Under VSync the pacer sits a little above the monitor's rate, so the swap does the waiting where the driver
     /// honours VSync and the pacer only steps in where it does not.
     /// </summary>

@@ -21,8 +21,10 @@ public class AppIconTests
         Assert.True(rgba[mid + 3] == 255, $"{where}: the middle is not opaque");
     }
 
-    [Fact]
-    public void The_desktop_icon_is_a_256_pixel_png() => AssertIconPicture(File.ReadAllBytes(IconFile("pinfall.png")), 256, "pinfall.png");
+    [Theory]
+    [InlineData(16), InlineData(32), InlineData(48), InlineData(64), InlineData(128), InlineData(256), InlineData(512)]
+    public void The_desktop_icon_comes_at_every_icon_theme_size(int size) =>
+        AssertIconPicture(File.ReadAllBytes(IconFile($"pinfall-{size}.png")), size, $"pinfall-{size}.png");
 
     [Fact]
     public void The_windows_icon_holds_every_listed_size_up_to_256_each_where_its_directory_says()

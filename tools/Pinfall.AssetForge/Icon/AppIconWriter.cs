@@ -4,15 +4,18 @@ using SkiaSharp;
 
 namespace Pinfall.AssetForge.Icon;
 
-/// <summary>The application icon, made from the title logo: Icon/pinfall.png (256 px, the Linux desktop's),
-/// pinfall.ico (embedded in the Windows executable) and pinfall.icns (the macOS app bundle's).
-/// The packages take them from there; the game itself never loads them.</summary>
+/// <summary>The application icon, made from the title logo: Icon/pinfall-&lt;size&gt;.png at the desktop's icon sizes
+/// (the Linux packages install them; the game sets its window icon from them), pinfall.ico (embedded in the
+/// Windows executable) and pinfall.icns (the macOS app bundle's).</summary>
 public sealed class AppIconWriter : IAssetWriter
 {
     public int Order => 40;
     public string Name => "app icon";
 
     const float Master = 1024;
+
+    /// <summary>The sizes a Linux desktop's icon theme has folders for.</summary>
+    public static readonly int[] DesktopSizes = { 16, 32, 48, 64, 128, 256, 512 };
 
     public void Write(string assetsRoot)
     {
@@ -25,7 +28,8 @@ public sealed class AppIconWriter : IAssetWriter
             using var bmp = Draw(size);
             png[size] = Art.EncodePng(bmp);
         }
-        File.WriteAllBytes(Path.Combine(folder, "pinfall.png"), png[256]);
+        File.Delete(Path.Combine(folder, "pinfall.png"));
+        foreach (int size in DesktopSizes) File.WriteAllBytes(Path.Combine(folder, $"pinfall-{size}.png"), png[size]);
         File.WriteAllBytes(Path.Combine(folder, "pinfall.ico"), IcoFile.Pack(new[] { 16, 24, 32, 48, 64, 128, 256 }, png));
         File.WriteAllBytes(Path.Combine(folder, "pinfall.icns"), IcnsFile.Pack(png));
     }
