@@ -15,10 +15,25 @@ public static class Application
     public static RuntimePlatform platform => platformOverride ?? DetectPlatform();
     public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
-    /// <summary>The build output folder, where packaged resources and streaming assets live.</summary>
-    public static string dataPath => dataPathOverride ?? buildOutput;
+    /// <summary>The folder where packaged resources and streaming assets live: the build output, or a macOS app
+    /// bundle's Contents/Resources.</summary>
+    public static string dataPath => dataPathOverride ?? installedData;
 
-    static readonly string buildOutput = AppContext.BaseDirectory.TrimEnd('/', '\\');
+    static readonly string installedData = DataFolderFor(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// Where the assets of a program started from <paramref name="programFolder"/> are: beside it, except in a macOS
+    /// app bundle (Name.app/Contents/MacOS), whose assets belong in Contents/Resources where signing seals them.
+    /// </summary>
+    public static string DataFolderFor(string programFolder)
+    {
+        string folder = programFolder.TrimEnd('/', '\\');
+        string? contents = Path.GetDirectoryName(folder);
+        string? bundle = contents == null ? null : Path.GetDirectoryName(contents);
+        bool inBundle = Path.GetFileName(folder) == "MacOS" && Path.GetFileName(contents) == "Contents"
+            && bundle != null && bundle.EndsWith(".app", StringComparison.OrdinalIgnoreCase);
+        return inBundle ? Path.Combine(contents!, "Resources") : folder;
+    }
     public static string streamingAssetsPath => Path.Combine(dataPath, "StreamingAssets");
 
     /// <summary>The system language by its English name: "English", "ChineseSimplified", "Japanese"…</summary>
