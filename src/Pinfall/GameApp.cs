@@ -31,6 +31,12 @@ public static class GameApp
         // Opening the window takes a few hundred milliseconds in which the main thread only waits: compile code, find
         // the sound output, decode the atlas (the biggest picture the first frame needs) and read the font's metrics on
         // other threads meanwhile.
+        // Pictures decode through raylib even headless, so nothing starts without it.
+        if (!RaylibLibrary.TryLoad(out string missing))
+        {
+            Console.Error.WriteLine("pinfall: " + missing + ".");
+            return 1;
+        }
         if (!options.Headless)
         {
             JitWarmup.Start();
@@ -80,12 +86,16 @@ public static class GameApp
             return null;
         }
         var (w, h) = DisplayProbe.Fit(options.Width, options.Height, screenW, screenH, Console.Error);
-        try { return new RaylibBackend(w, h, "Pinfall", options.FramesPerSecond); }
+        RaylibBackend window;
+        try { window = new RaylibBackend(w, h, "Pinfall", options.FramesPerSecond); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine("pinfall: " + e.Message);
             return null;
         }
+        if (window.SetIcon(WindowIcons.Files(Application.dataPath)) == 0 && !OperatingSystem.IsMacOS())
+            Console.Error.WriteLine($"pinfall: no window icon in {WindowIcons.Folder(Application.dataPath)}; the window shows the desktop's default.");
+        return window;
     }
 
     // The backend has said why when it could not write the picture; a run that ended early never got to it.
