@@ -1,5 +1,5 @@
 #!/bin/sh
-# Installs Pinfall for this user: the game into ~/.local/share/pinfall, its menu entry and icon beside it.
+# Installs Pinfall for this user: the game into ~/.local/share/pinfall, its menu entry and icons beside it.
 #   ./install.sh               install (again) from the folder this script is in
 #   ./install.sh --uninstall   remove what an install put there (saves in ~/.config/pinfall stay)
 set -eu
@@ -7,7 +7,8 @@ set -eu
 data="${XDG_DATA_HOME:-$HOME/.local/share}"
 game="$data/pinfall"
 entry="$data/applications/pinfall.desktop"
-icon="$data/icons/hicolor/256x256/apps/pinfall.png"
+icons="$data/icons/hicolor"
+sizes="16 32 48 64 128 256 512"
 # Marks a folder this script filled, so it never deletes one it did not make.
 mark=".installed-by-pinfall"
 
@@ -24,13 +25,27 @@ check_game_slot() {
   if [ -e "$game" ] && [ ! -f "$game/$mark" ]; then fail "$game exists and was not made by this installer; leaving it alone"; fi
 }
 
+check_icon_slots() {
+  for size in $sizes; do check_file_slot "$icons/${size}x$size/apps/pinfall.png"; done
+}
+
+# Folders an install may have made, emptied by an uninstall; a folder that still holds anything stays.
+remove_empty_folders() {
+  for size in $sizes; do
+    rmdir "$icons/${size}x$size/apps" "$icons/${size}x$size" 2>/dev/null || true
+  done
+  rmdir "$icons" "$data/icons" 2>/dev/null || true
+}
+
 uninstall() {
   check_game_slot
   check_file_slot "$entry"
-  check_file_slot "$icon"
-  rm -f "$entry" "$icon"
+  check_icon_slots
+  rm -f "$entry"
+  for size in $sizes; do rm -f "$icons/${size}x$size/apps/pinfall.png"; done
   if [ -d "$game" ]; then rm -rf "$game"; fi
-  say "removed $game, the menu entry and the icon (your saves in ${XDG_CONFIG_HOME:-$HOME/.config}/pinfall are kept)"
+  remove_empty_folders
+  say "removed $game, the menu entry and the icons (your saves in ${XDG_CONFIG_HOME:-$HOME/.config}/pinfall are kept)"
 }
 
 # An Exec path in quotes, escaped as desktop entries want it.
@@ -43,9 +58,9 @@ install_game() {
   [ -f "$here/pinfall" ] || fail "run install.sh from the unpacked game folder (no pinfall beside it)"
   check_game_slot
   check_file_slot "$entry"
-  check_file_slot "$icon"
+  check_icon_slots
   if [ "$here" = "$(cd "$game" 2>/dev/null && pwd -P)" ]; then fail "this copy is the installed one already"; fi
-  mkdir -p "$data" "$(dirname "$entry")" "$(dirname "$icon")"
+  mkdir -p "$data" "$(dirname "$entry")"
   staging="$(mktemp -d "$data/.pinfall-install.XXXXXX")"
   trap 'rm -rf "$staging"' EXIT
   cp -R "$here/." "$staging/"
@@ -53,7 +68,10 @@ install_game() {
   if [ -d "$game" ]; then rm -rf "$game"; fi
   mv "$staging" "$game"
   trap - EXIT
-  cp "$game/pinfall.png" "$icon"
+  for size in $sizes; do
+    mkdir -p "$icons/${size}x$size/apps"
+    cp "$game/Icon/pinfall-$size.png" "$icons/${size}x$size/apps/pinfall.png"
+  done
   sed "s|^Exec=.*|Exec=$(desktop_quote "$game/pinfall" | sed 's/[&|\\]/\\&/g')|" "$game/pinfall.desktop" > "$entry"
   if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database "$(dirname "$entry")" >/dev/null 2>&1 || true; fi
   say "installed into $game; Pinfall is in your applications menu"
