@@ -28,15 +28,22 @@ public static class GameApp
         var prefs = saves.Store;
         IBackend backend;
         IInputSource? input;
-        // Opening the window takes a few hundred milliseconds in which the main thread only waits: compile code, find
-        // the sound output, decode the atlas (the biggest picture the first frame needs) and read the font's metrics on
-        // other threads meanwhile.
-        // Pictures decode through raylib even headless, so nothing starts without it.
+        // Pictures decode through raylib even headless, so nothing starts without it; and no window without a display.
+        // Either ends the run in one line before anything else starts.
         if (!RaylibLibrary.TryLoad(out string missing))
         {
             Console.Error.WriteLine("pinfall: " + missing + ".");
             return 1;
         }
+        int screenW = 0, screenH = 0;
+        if (!options.Headless && DisplayProbe.Problem(out screenW, out screenH) is { } noDisplay)
+        {
+            Console.Error.WriteLine("pinfall: " + noDisplay + ".");
+            return 1;
+        }
+        // Opening the window takes a few hundred milliseconds in which the main thread only waits: compile code, find
+        // the sound output, decode the atlas (the biggest picture the first frame needs) and read the font's metrics on
+        // other threads meanwhile.
         if (!options.Headless)
         {
             JitWarmup.Start();
@@ -47,7 +54,7 @@ public static class GameApp
         Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
         if (options.Headless)
             backend = new HeadlessBackend(options.Width, options.Height, framesPerSecond: options.FramesPerSecond ?? HeadlessBackend.DefaultFramesPerSecond);
-        else if (OpenWindow(options) is { } window) backend = window;
+        else if (OpenWindow(options, screenW, screenH) is { } window) backend = window;
         else return 1;
         // The bot drives the same input path a player does, so it needs scripted input even in a window.
         var scripted = new ScriptedInput();
@@ -77,14 +84,9 @@ public static class GameApp
     /// <summary>How long the window shows that the last changes could not be saved before it closes.</summary>
     static readonly TimeSpan LostChangesNotice = TimeSpan.FromSeconds(3);
 
-    /// <summary>The game window, or null after one line when there is no display to open it on.</summary>
-    static RaylibBackend? OpenWindow(LaunchOptions options)
+    /// <summary>The game window, fitted to the screen, or null after one line when it cannot open.</summary>
+    static RaylibBackend? OpenWindow(LaunchOptions options, int screenW, int screenH)
     {
-        if (DisplayProbe.Problem(out int screenW, out int screenH) is { } problem)
-        {
-            Console.Error.WriteLine("pinfall: " + problem + ".");
-            return null;
-        }
         var (w, h) = DisplayProbe.Fit(options.Width, options.Height, screenW, screenH, Console.Error);
         RaylibBackend window;
         try { window = new RaylibBackend(w, h, "Pinfall", options.FramesPerSecond); }
