@@ -211,6 +211,7 @@ def check_macos(archive, rid, version):
     need(plist.get("CFBundlePackageType") == "APPL", "CFBundlePackageType is not APPL")
     icon = plist.get("CFBundleIconFile", "")
     need(icon and archive.file(contents + "Resources/" + icon)[:4] == b"icns", f"CFBundleIconFile {icon!r} is not an icns in Resources")
+    archive.file(contents + "_CodeSignature/CodeResources")
     code = {rel: data for rel, data in archive.files.items() if rel.startswith(contents + "MacOS/")}
     need(set(code) == {contents + "MacOS/pinfall", contents + "MacOS/libraylib.dylib"},
          f"Contents/MacOS should hold only the program and raylib: {sorted(code)}")
@@ -218,9 +219,8 @@ def check_macos(archive, rid, version):
     for rel, data in code.items():
         cpus = [c for c, _ in macho_slices(data)]
         need(cpu in cpus, f"{rel} has no {rid} code (CPUs {[hex(c) for c in cpus]})")
-        for slice_cpu, at in macho_slices(data):
-            if slice_cpu == CPU["arm64"]:
-                need(macho_facts(data, at)[1], f"{rel} is not signed (Apple silicon runs no unsigned code)")
+        for _, at in macho_slices(data):
+            need(macho_facts(data, at)[1], f"{rel} is not signed")
     floor = show(macos_floor(code))
     need(plist.get("LSMinimumSystemVersion") == floor,
          f"LSMinimumSystemVersion is {plist.get('LSMinimumSystemVersion')!r} but the code needs macOS {floor}")
@@ -228,7 +228,7 @@ def check_macos(archive, rid, version):
     for asset in ["Resources/Resources/Ui/atlas.png", "Resources/StreamingAssets/Kestrio/Y/O/U/A/R/E/S/B/G.kestrio"]:
         archive.file(contents + asset)
     need(archive.file(contents + "PkgInfo") == b"APPL????", "PkgInfo is not APPL????")
-    return f"{executable}, {plist['CFBundleIdentifier']} {version}, macOS {floor} and later, assets in Contents/Resources" + (", arm64 code signed" if rid.endswith("arm64") else "")
+    return f"{executable}, {plist['CFBundleIdentifier']} {version}, macOS {floor} and later, assets in Contents/Resources, signed"
 
 
 # ---- Linux ELF ------------------------------------------------------------------------------------------------

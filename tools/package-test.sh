@@ -20,6 +20,13 @@ version="$(dotnet msbuild "$repo/src/Pinfall/Pinfall.csproj" -getProperty:Versio
 python3 "$repo/tools/package-check.py" check "$work/artifacts" "$version" || fail "a package is not as it should be"
 (cd "$work/artifacts" && sha256sum --check --quiet SHA256SUMS) || fail "sha256sum --check SHA256SUMS"
 ok "SHA256SUMS checks with sha256sum"
+# The macOS bundles' signatures checked again from the unpacked files: every page, the seal, the nested code.
+for rid in osx-x64 osx-arm64; do
+  mkdir -p "$work/$rid"
+  (cd "$work/$rid" && unzip -q "$work/artifacts/pinfall-$version-$rid.zip")
+  python3 "$repo/tools/macos-sign.py" verify "$work/$rid/pinfall-$version-$rid/Pinfall.app" || fail "$rid: the bundle's signature"
+  rm -rf "${work:?}/$rid"
+done
 archive="$work/artifacts/pinfall-$version-linux-x64.tar.gz"
 sdk="$(dirname "$(readlink -f "$(command -v dotnet)")")"
 

@@ -27,7 +27,7 @@ for rid in "${rids[@]}"; do
   esac
   case "$rid" in
     win-*) command -v llvm-rc >/dev/null || fail "llvm-rc (LLVM's resource compiler) is needed for the Windows package" ;;
-    osx-*) command -v python3 >/dev/null || fail "python3 is needed to read the macOS libraries' minimum system version" ;;
+    osx-*) command -v python3 >/dev/null || fail "python3 is needed to read and sign the macOS bundle" ;;
   esac
 done
 
@@ -117,6 +117,9 @@ for rid in "${rids[@]}"; do
   find "$stage" -type f -exec chmod a-x {} +
   chmod a+x "$game/$exe"
   if [ -f "$stage/install.sh" ]; then chmod a+x "$stage/install.sh"; fi
+  # Last, once nothing in the bundle changes any more: one ad-hoc signature over all its code and a seal over
+  # its resources and Info.plist, as codesign would make on a Mac.
+  if [[ $rid == osx-* ]]; then python3 "$repo/tools/macos-sign.py" sign "$stage/Pinfall.app" || fail "could not sign $name"; fi
 
   case "$rid" in
     win-*|osx-*)
