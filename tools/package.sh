@@ -61,7 +61,7 @@ for rid in "${rids[@]}"; do
   # managed code; raylib's native library stays beside it, and the assets beside that.
   dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet \
     -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:SatelliteResourceLanguages=en \
-    "${extra[@]}" -o "$publish"
+    ${extra[@]+"${extra[@]}"} -o "$publish"
 
   case "$rid" in
     win-*) exe=pinfall.exe; built=Pinfall.exe; native=raylib.dll ;;

@@ -20,6 +20,12 @@ public static class GameApp
     public static int Run(LaunchOptions options)
     {
         LaunchOptions.Current = options;
+        // Pictures decode through raylib even headless, so nothing starts without it.
+        if (!RaylibLibrary.TryLoad(out string missing))
+        {
+            Console.Error.WriteLine("pinfall: " + missing + ".");
+            return 1;
+        }
         // Fonts, pictures and sounds are read by raylib from here on, some on other threads.
         RaylibLog.Install();
         RaylibLog.Shown = options.Log;
@@ -28,13 +34,7 @@ public static class GameApp
         var prefs = saves.Store;
         IBackend backend;
         IInputSource? input;
-        // Pictures decode through raylib even headless, so nothing starts without it; and no window without a display.
-        // Either ends the run in one line before anything else starts.
-        if (!RaylibLibrary.TryLoad(out string missing))
-        {
-            Console.Error.WriteLine("pinfall: " + missing + ".");
-            return 1;
-        }
+        // No window without a display: the run ends in one line before the sound output and warm-up start.
         int screenW = 0, screenH = 0;
         if (!options.Headless && DisplayProbe.Problem(out screenW, out screenH) is { } noDisplay)
         {
