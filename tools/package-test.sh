@@ -5,7 +5,7 @@
 # empty PATH, DOTNET_ROOT naming nothing), loading no file of the SDK. The bot plays a game headless, finding every
 # asset; with a display the window opens with its icon and class and a frame is saved; saves land in the user's
 # config folder and nothing is written beside the game; without raylib it says so in one line; install.sh
-# installs and uninstalls. Needs desktop-file-validate, python3 and, for the window, xwininfo and xprop.
+# installs and uninstalls. Needs desktop-file-validate, python3, unzip and, for the window, xwininfo and xprop.
 # Exits non-zero at the first failure.
 set -euo pipefail
 
