@@ -87,7 +87,8 @@ if [ -n "${DISPLAY:-}" ]; then
   # window tells the window manager.
   window=""
   for _ in $(seq 150); do
-    window="$(xwininfo -root -tree 2>/dev/null | awk '/"Pinfall": \("Pinfall" "Pinfall"\)/ {print $1; exit}')"
+    # awk reads to the end: an early exit would cut xwininfo off, and a broken pipe would end this script.
+    window="$(xwininfo -root -tree 2>/dev/null | awk '/"Pinfall": \("Pinfall" "Pinfall"\)/ && !seen {print $1; seen = 1}' || true)"
     [ -n "$window" ] && grep -q '/libraylib\.so$' "/proc/$pid/maps" 2>/dev/null && break
     sleep 0.2
   done
@@ -95,7 +96,7 @@ if [ -n "${DISPLAY:-}" ]; then
   loaded="$(sdk_files "$pid")"
   [ -z "$loaded" ] || fail "the packaged game loaded files of the SDK: $loaded"
   grep -q "/libraylib\.so$" "/proc/$pid/maps" || fail "the game runs without the package's libraylib.so mapped"
-  icons="$(xprop -id "$window" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ')"
+  icons="$(xprop -id "$window" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ' || true)"
   case "$icons" in *"Icon (16 x 16)"*"Icon (32 x 32)"*"Icon (48 x 48)"*) ;; *) fail "the window's icon (_NET_WM_ICON) holds: ${icons:-nothing}" ;; esac
   wait "$pid" || fail "the window game exited with $?"
   # A display without a sound server is fine; anything else said is not.
