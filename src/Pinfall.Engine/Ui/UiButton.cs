@@ -38,6 +38,10 @@ public class UiButton : Behaviour
     public string? hoverSprite;
     public string? pressedSprite;
     public string? disabledSprite;
+    /// <summary>Keys may focus it (a button that a key of its own reaches, as Esc the pause button, opts out).</summary>
+    public bool focusable = true;
+    /// <summary>Focused first when its window opens.</summary>
+    public bool isDefault;
 
     /// <summary>A disabled button shows its disabled look and lets touches through to what lies under it.</summary>
     public bool isEnabled

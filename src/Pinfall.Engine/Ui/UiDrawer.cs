@@ -59,6 +59,26 @@ internal sealed unsafe class UiDrawer
         scissorOn = true;
     }
 
+    /// <summary>The keyboard focus ring: a bright band with a dark edge inside, plain on any background.</summary>
+    public void DrawRing(Rendering.Rect r)
+    {
+        batch.SetTexture(Rlgl.GetTextureIdDefault(), 1, 1);
+        var tl = ToScreen(r.x, r.yMax);
+        float w = r.width * scale, h = r.height * scale;
+        float band = MathF.Max(3f, 6f * scale), edge = MathF.Max(1f, 2f * scale);
+        Outline(tl.X, tl.Y, w, h, band, new Raylib_cs.Color(255, 214, 84, 255));
+        Outline(tl.X + band, tl.Y + band, w - 2 * band, h - 2 * band, edge, new Raylib_cs.Color(10, 16, 40, 230));
+    }
+
+    void Outline(float x, float y, float w, float h, float t, Raylib_cs.Color c)
+    {
+        if (w <= 2 * t || h <= 2 * t) return;
+        batch.Rect(x, y, w, t, 0, 0, 1, 1, c);
+        batch.Rect(x, y + h - t, w, t, 0, 0, 1, 1, c);
+        batch.Rect(x, y + t, t, h - 2 * t, 0, 0, 1, 1, c);
+        batch.Rect(x + w - t, y + t, t, h - 2 * t, 0, 0, 1, 1, c);
+    }
+
     static Raylib_cs.Color Tint(Rendering.Color c, float alpha) => new Rendering.Color(c.r, c.g, c.b, alpha).ToRaylib();
 
     /// <summary>

@@ -28,6 +28,12 @@ public sealed class UiModule : IEngineModule
     UiScrollView? pressedScroll;
     UiButton? hoverButton;
     Vector2 lastCanvas;
+    int focusedFrame = -1;
+
+    public UiModule() => focus = new UiFocus(this);
+
+    /// <summary>The keyboard and pad focus.</summary>
+    public readonly UiFocus focus;
 
     public int RenderOrder => Order;
 
@@ -94,6 +100,17 @@ public sealed class UiModule : IEngineModule
         var button = hit?.gameObject.GetComponent<UiButton>();
         SetHover(button != null && button.isActiveAndEnabled && button.isEnabled ? button : null);
     }
+
+    /// <summary>Once a tick, after every update: the focus keys no handler took.</summary>
+    internal void RouteFocus()
+    {
+        if (focusedFrame == Time.frameCount) return;
+        focusedFrame = Time.frameCount;
+        focus.Tick();
+    }
+
+    /// <summary>The trees as they stand after this tick's updates, for the focus to test what a tap would reach.</summary>
+    internal void CollectForFocus() => CollectAll(force: true);
 
     void Press(UiWidget? hit, Vector2 canvas)
     {
@@ -185,7 +202,7 @@ public sealed class UiModule : IEngineModule
         return TopHit(UiCanvas.ScreenToCanvas(screenPoint, Screen.width, Screen.height));
     }
 
-    UiWidget? TopHit(Vector2 canvas)
+    internal UiWidget? TopHit(Vector2 canvas)
     {
         CollectAll();
         for (int r = roots.Count - 1; r >= 0; r--)
@@ -301,6 +318,11 @@ public sealed class UiModule : IEngineModule
                 w.Draw(drawer);
             }
         }
+        if (focus.ringVisible)
+        {
+            drawer.SetClip(false, default);
+            drawer.DrawRing(focus.RingRect());
+        }
         drawer.End();
     }
 
@@ -320,6 +342,7 @@ public sealed class UiModule : IEngineModule
     {
         CancelPress();
         hoverButton = null;
+        focus.Forget();
     }
 
     public void Shutdown()
@@ -328,5 +351,6 @@ public sealed class UiModule : IEngineModule
         roots.Clear();
         ClearPress();
         hoverButton = null;
+        focus.Forget();
     }
 }

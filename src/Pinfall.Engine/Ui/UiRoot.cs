@@ -66,6 +66,8 @@ public sealed class UiRoot : Behaviour
 
     public override void Update() => UiModule.Current?.RouteInput();
 
+    public override void LateUpdate() => UiModule.Current?.RouteFocus();
+
     protected internal override Component CloneForInstantiate()
     {
         var copy = (UiRoot)base.CloneForInstantiate();

@@ -91,7 +91,8 @@ public static class GameUiBuilder
         }
 
         var pauseHolder = Node(hud, "PauseContainer", new Vector2(295, 380));
-        IconButton(pauseHolder.transform, "PauseBtn", "Icon_Pause", Vector2.Zero, 92, 30);
+        // Esc and a pad's Start reach it; focused, it would take the throw's Space.
+        IconButton(pauseHolder.transform, "PauseBtn", "Icon_Pause", Vector2.Zero, 92, 30).focusable = false;
 
         var finger = Node(hud, "finger", new Vector2(0, -330));
         var fingerAnim = finger.AddComponent<Animation>();
@@ -187,7 +188,7 @@ public static class GameUiBuilder
         SettingsRows(center, 102);
         var bottom = Node(w.transform, "BottomPart", new Vector2(0, -480)).transform;
         var container = Node(bottom, "Container").transform;
-        Button(container, "ResumeBtn", "Button_Green", new Vector2(150, 0), new Vector2(270, 110), 110, "Resume", "Icon_Play");
+        Button(container, "ResumeBtn", "Button_Green", new Vector2(150, 0), new Vector2(270, 110), 110, "Resume", "Icon_Play").isDefault = true;
         Button(container, "ExitBtn", "Button_Red", new Vector2(-150, 0), new Vector2(270, 110), 110, "Menu", "Icon_Back");
         var anim = w.GetComponent<Animation>()!;
         anim.AddClip(new AnimationClip("GameWindow_Pause_Show")
@@ -231,7 +232,7 @@ public static class GameUiBuilder
         Row(w, "TicketRow", "Tickets earned", "Tickets", "Icon_Ticket", -140);
         Row(w, "BestRow", "Best score", "Best", "Icon_Star", -225);
         Standings(w);
-        Button(w, "RetryBtn", "Button_Green", new Vector2(150, -470), new Vector2(270, 110), 210, "Retry", "Icon_Play");
+        Button(w, "RetryBtn", "Button_Green", new Vector2(150, -470), new Vector2(270, 110), 210, "Retry", "Icon_Play").isDefault = true;
         Button(w, "MenuBtn", "Button_Normal", new Vector2(-150, -470), new Vector2(270, 110), 210, "Menu", "Icon_Back");
     }
 
@@ -321,6 +322,8 @@ public static class GameUiBuilder
         var confirm = Button(w, "ConfirmBtn", "Button_Green", new Vector2(140, -110), new Vector2(240, 100), depth + 5, "Rate");
         confirm.disabledSprite = "Button_Disabled";
         confirm.disabledTint = Color.white;
+        // Until a star is chosen it is off, and the focus starts on the stars.
+        confirm.isDefault = true;
         Button(w, "CancelBtn", "Button_Normal", new Vector2(-140, -110), new Vector2(240, 100), depth + 5, "Later");
         rate.gameObject.AddComponent<RateStars>().SetStars(stars, confirm);
     }

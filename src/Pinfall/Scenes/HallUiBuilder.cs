@@ -57,7 +57,7 @@ public static class HallUiBuilder
 
         var center = Node(t, "CenterPart", new Vector2(0, -40)).transform;
         var cc = Node(center, "Container").transform;
-        Button(cc, "PlayBtn", "Button_Green", new Vector2(0, 80), new Vector2(440, 150), 20, "PLAY", "Icon_Play", 58);
+        Button(cc, "PlayBtn", "Button_Green", new Vector2(0, 80), new Vector2(440, 150), 20, "PLAY", "Icon_Play", 58).isDefault = true;
         Button(cc, "ShopBtn", "Button_Normal", new Vector2(0, -100), new Vector2(440, 120), 20, "Skin shop", "Icon_Shop", 42);
         Records(cc);
 
@@ -226,6 +226,7 @@ public static class HallUiBuilder
         var watch = Button(body, "WatchAdsBtn", "Button_Normal", new Vector2(0, 10), new Vector2(460, 110), 203, "Watch videos", "Icon_Video", 34);
         Label(watch.transform, "info", "0/0", new Vector2(175, 0), 32, 206, Gold, 100);
         var buy = Button(body, "BuyNormalBtn", "Button_Green", new Vector2(0, -125), new Vector2(460, 110), 203, "Buy", "Icon_Ticket", 34);
+        buy.isDefault = true;
         Label(buy.transform, "info", "0", new Vector2(165, 0), 34, 206, Gold, 120);
         IconButton(body, "BackBtn", "Icon_Close", new Vector2(255, 300), 80, 210);
         var anim = w.GetComponent<Animation>()!;

@@ -15,7 +15,8 @@ public static class ReplayUiBuilder
         var hud = root.Find("GameWindow_InGame")!;
         // Beside the pin icons, away from where a swipe starts.
         var offer = Node(hud, "ReplayOffer", new Vector2(230, 250));
-        Button(offer.transform, "ReplayBtn", "Button_Green", Vector2.Zero, new Vector2(220, 90), 45, "Replay", "Icon_Play", 30);
+        // Shown while the ball waits, when Space and Enter throw: the mouse's, not the keys'.
+        Button(offer.transform, "ReplayBtn", "Button_Green", Vector2.Zero, new Vector2(220, 90), 45, "Replay", "Icon_Play", 30).focusable = false;
         offer.SetActive(false);
         // Outside the HUD, which steps aside for a replay: a note about the clip shows during the replay and at game over,
         // in the band above the game-over panel and under the replay's bar.
@@ -33,7 +34,7 @@ public static class ReplayUiBuilder
         // Whose ball it was, on a night of several players.
         Label(w, "Thrower", "", new Vector2(0, 505), 36, 252, Gold, 680);
         Button(w, "SaveBtn", "Button_Normal", new Vector2(-170, -560), new Vector2(250, 100), 255, "Save");
-        Button(w, "SkipBtn", "Button_Red", new Vector2(170, -560), new Vector2(250, 100), 255, "Skip");
+        Button(w, "SkipBtn", "Button_Red", new Vector2(170, -560), new Vector2(250, 100), 255, "Skip").isDefault = true;
         Message(w, "ClipState", "", new Vector2(0, -460), 28, Ink, 680);
 
         // Between the panel and Menu / Retry.

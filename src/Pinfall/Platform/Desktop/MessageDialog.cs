@@ -18,6 +18,7 @@ internal sealed class MessageDialog : NativeWindow
     {
         text = NativeWidgets.Label(cardTransform, "Text", new Vector2(0, 40), new Vector2(TextWidth, 160), "", 36, NativeWidgets.Paper, Depth(3));
         ok = NativeWidgets.Button(cardTransform, "OkBtn", new Vector2(0, -90), new Vector2(240, 96), "Button_Green", "OK", Depth(1), Close);
+        ok.isDefault = true;
     }
 
     public string shownText => text.text;

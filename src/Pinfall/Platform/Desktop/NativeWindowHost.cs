@@ -112,7 +112,7 @@ internal sealed class NativeWindowHost : Behaviour
         var w = top;
         if (w == null) return;
         if (Input.TakeKeyDown(KeyCode.Escape)) w.Escape();
-        else if (Input.GetKeyDown(KeyCode.Return)) w.Confirm();
+        else if (Input.TakeKeyDown(KeyCode.Return)) w.Confirm();
     }
 
     // A scene loaded while a window shows registers its roots after ours; move ours back to the end.

@@ -13,7 +13,8 @@ internal sealed class QuitConfirmWindow : NativeWindow
         var t = cardTransform;
         NativeWidgets.Label(t, "Text", new Vector2(0, 60), new Vector2(480, 80), Question, 48, NativeWidgets.Paper, Depth(3))
             .effectStyle = UiLabelEffect.Shadow;
-        NativeWidgets.Button(t, "YesBtn", new Vector2(-125, -80), new Vector2(220, 96), "Button_Red", "Yes", Depth(1), Yes);
+        // Focused first, as Enter answers it: the question itself is the guard.
+        NativeWidgets.Button(t, "YesBtn", new Vector2(-125, -80), new Vector2(220, 96), "Button_Red", "Yes", Depth(1), Yes).isDefault = true;
         NativeWidgets.Button(t, "NoBtn", new Vector2(125, -80), new Vector2(220, 96), "Button_Normal", "No", Depth(1), Close)
             .pressedSprite = "Button_Pressed";
     }

@@ -44,6 +44,7 @@ internal sealed class RatingWindow : NativeWindow
         }
         submit = NativeWidgets.Button(t, "SubmitBtn", new Vector2(ButtonX, ButtonY), new Vector2(240, 96), "Button_Green", "Submit", Depth(1), Submit);
         submit.disabledSprite = "Button_Disabled";
+        submit.isDefault = true;
         submit.disabledTint = Engine.Rendering.Color.white;
         close = NativeWidgets.Button(t, "CloseBtn", new Vector2(-ButtonX, ButtonY), new Vector2(240, 96), "Button_Normal", "Close", Depth(1), Close);
         close.pressedSprite = "Button_Pressed";
