@@ -83,6 +83,7 @@ public sealed class UiFocus
             var again = pendingMove;
             pendingMove = Vector2.Zero;
             MoveFocus(again, scroll: false);
+            ScrollIntoView();
         }
         bool wasShown = ringShown;
         ringShown = true;
@@ -235,7 +236,7 @@ public sealed class UiFocus
         }
         if (best != null) { Focus(best); return; }
         // At the edge of a list: scroll it a cell on, and look again once it has laid out its new cells.
-        if (!scroll || FindUp<UiScrollView>(focused!.transform) is not { } view) return;
+        if (!scroll || UiModule.FindUp<UiScrollView>(focused!.transform) is not { } view) return;
         var b = UiWidget.BoundsOf(focused!.localRect, focused.canvasMatrix);
         float cell = view.movement == UiScrollView.Movement.Vertical ? b.height : b.width;
         float along2 = view.movement == UiScrollView.Movement.Vertical ? way.Y : way.X;
@@ -249,7 +250,7 @@ public sealed class UiFocus
     void ScrollIntoView()
     {
         var w = focused;
-        if (w == null || !w.hasClip || FindUp<UiScrollView>(w.transform) is not { } view) return;
+        if (w == null || !w.hasClip || UiModule.FindUp<UiScrollView>(w.transform) is not { } view) return;
         var b = UiWidget.BoundsOf(w.localRect, w.canvasMatrix);
         var clip = w.clipRect;
         float shift = 0;
@@ -264,16 +265,6 @@ public sealed class UiFocus
             else if (b.xMax > clip.xMax) shift = clip.xMax - b.xMax;
         }
         if (shift != 0) view.MoveBy(shift);
-    }
-
-    static T? FindUp<T>(Transform? t) where T : Behaviour
-    {
-        for (; t != null; t = t.parent)
-        {
-            var c = t.gameObject.GetComponent<T>();
-            if (c != null && c.isActiveAndEnabled) return c;
-        }
-        return null;
     }
 
     static int ReadingOrder(UiWidget a, UiWidget b)

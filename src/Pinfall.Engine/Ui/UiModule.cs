@@ -178,7 +178,8 @@ public sealed class UiModule : IEngineModule
         button?.SetState(UiButton.State.Hover);
     }
 
-    static T? FindUp<T>(Transform? t) where T : Behaviour
+    /// <summary>The nearest shown component of a type on the object or above it.</summary>
+    internal static T? FindUp<T>(Transform? t) where T : Behaviour
     {
         for (; t != null; t = t.parent)
         {
