@@ -88,7 +88,7 @@ public sealed class FocusWalkTests
         // The hall opens with Play focused.
         Key(h, KeyCode.DownArrow);
         Assert.Equal("PlayBtn", Focused);
-        Assert.Equal(new SortedSet<string> { "PlayBtn", "ShopBtn", "MoreGameBtn", "RateUsBtn", "SetBtn", "RankBtn" }, TabRound(h));
+        Assert.Equal(new SortedSet<string> { "PlayBtn", "ShopBtn", "MoreGameBtn", "RateUsBtn", "SetBtn", "RankBtn", "StatsBtn" }, TabRound(h));
 
         PressByKeys(h, "SetBtn");
         Assert.Equal(new SortedSet<string>(SettingsRows.Append("BackBtn")), TabRound(h));
@@ -211,16 +211,19 @@ public sealed class FocusWalkTests
     }
 
     [Fact]
-    public void The_rate_request_opens_with_its_default_and_a_pad_answers_it()
+    public void The_rate_request_is_walked_and_answered_with_a_pad()
     {
         var prefs = new Pinfall.Engine.Storage.MemoryPreferenceStore();
         using var lane = new Lane(prefs: prefs);
         Pinfall.Data.GameDate.saveadsCount(3);
         lane.Play(10, 10, 10, 10, 10, 10, 10, 10);
         lane.RunUntil(() => Lane.Window("GameWindow_Dialoge").activeSelf, 400, "the rate request");
+        // Rate waits for a star, so the ring starts on the stars; A gives one, and Rate can be pressed.
         Key(lane.H, KeyCode.PadDown);
-        Assert.Equal("ConfirmBtn", Focused);
-        Assert.Superset(new SortedSet<string> { "ConfirmBtn", "CancelBtn" }, TabRound(lane.H));
+        Assert.Equal("Star0", Focused);
+        Assert.DoesNotContain("ConfirmBtn", TabRound(lane.H));
+        Key(lane.H, KeyCode.PadSouth);
+        Assert.Equal(new SortedSet<string> { "ConfirmBtn", "CancelBtn", "Star0", "Star1", "Star2", "Star3", "Star4" }, TabRound(lane.H));
         // B goes back as Esc does: Later.
         Key(lane.H, KeyCode.PadEast, 60);
         Assert.False(Lane.Window("GameWindow_Dialoge").activeSelf);
