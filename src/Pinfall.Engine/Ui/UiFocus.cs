@@ -25,7 +25,7 @@ public sealed class UiFocus
 
     readonly UiModule ui;
     readonly List<UiWidget> candidates = new();
-    // The widgets focused before, newest last: closing a window gives the focus back to where it was behind it.
+    // Where the focus was when something covered it, newest last: closing a window gives the focus back to where it was behind it.
     readonly UiWidget?[] history = new UiWidget?[8];
     readonly Comparison<UiWidget> byReading;
     UiWidget? focused;
@@ -201,11 +201,8 @@ public sealed class UiFocus
         history[^1] = w;
     }
 
-    void Focus(UiWidget w)
-    {
-        if (focused != null && focused != w) Remember(focused);
-        focused = w;
-    }
+    // Moves inside a window are not remembered: only where the focus was when a window covered it.
+    void Focus(UiWidget w) => focused = w;
 
     /// <summary>Tab: the next in reading order, round the end.</summary>
     void Step(int by)

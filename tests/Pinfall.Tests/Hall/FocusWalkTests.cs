@@ -124,6 +124,17 @@ public sealed class FocusWalkTests
     }
 
     [Fact]
+    public void The_stats_screen_walks_by_keys_and_Esc_gives_the_ring_back_to_the_hall()
+    {
+        using var h = new GameHarness();
+        h.BootToHall();
+        PressByKeys(h, "StatsBtn");
+        Assert.Superset(new SortedSet<string> { "BackBtn", "ExportBtn" }, TabRound(h));
+        Key(h, KeyCode.Escape, 80);
+        Assert.Equal("StatsBtn", Focused);
+    }
+
+    [Fact]
     public void The_ring_walks_the_hall_by_arrows_and_the_mouse_hides_it_until_a_key()
     {
         using var h = new GameHarness();
