@@ -39,7 +39,7 @@ public static class PlayersPanelBuilder
 
         var bottom = Node(w.transform, "BottomPart", new Vector2(0, -500)).transform;
         var container = Node(bottom, "Container").transform;
-        Button(container, "StartBtn", "Button_Green", new Vector2(150, 0), new Vector2(270, 110), 110, "Start", "Icon_Play");
+        Button(container, "StartBtn", "Button_Green", new Vector2(150, 0), new Vector2(270, 110), 110, "Start", "Icon_Play").isDefault = true;
         Button(container, "BackBtn", "Button_Normal", new Vector2(-150, 0), new Vector2(270, 110), 110, "Back", "Icon_Back");
         var anim = w.GetComponent<Animation>()!;
         anim.AddClip(new AnimationClip("GameWindow_Players_Show")

@@ -150,7 +150,13 @@ public sealed partial class HallSceneManager
             typing.Length--;
             changed = true;
         }
-        // Enter and Esc end the name; they press no button while a name is being typed.
+        // Enter and Esc end the name; they press no button while a name is being typed, nor do Space and the focus keys.
+        Input.TakeKeyDown(KeyCode.Space);
+        Input.TakeKeyDown(KeyCode.Tab);
+        Input.TakeKeyDown(KeyCode.LeftArrow);
+        Input.TakeKeyDown(KeyCode.RightArrow);
+        Input.TakeKeyDown(KeyCode.UpArrow);
+        Input.TakeKeyDown(KeyCode.DownArrow);
         if (Input.TakeKeyDown(KeyCode.Return) | Input.TakeKeyDown(KeyCode.Escape)) EndTyping();
         else if (changed) ShowName(typingSeat);
     }

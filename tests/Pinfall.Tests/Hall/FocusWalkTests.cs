@@ -124,6 +124,29 @@ public sealed class FocusWalkTests
     }
 
     [Fact]
+    public void The_players_panel_walks_by_keys_and_opens_on_Start()
+    {
+        using var h = new GameHarness();
+        h.BootToHall();
+        PressByKeys(h, "PlayBtn");
+        Assert.Equal("StartBtn", Focused);
+        var panel = TabRound(h);
+        Assert.Superset(new SortedSet<string> { "StartBtn", "BackBtn", "Count_1", "Count_4", "BallPrev", "BallNext", "NameField" }, panel);
+        // Space on a name field starts typing; the focus keys then belong to the name until Enter ends it.
+        FocusByTab(h, "NameField");
+        Key(h, KeyCode.Space);
+        Key(h, KeyCode.Tab);
+        Key(h, KeyCode.DownArrow);
+        Assert.Equal("NameField", Focused);
+        Key(h, KeyCode.Return);
+        Key(h, KeyCode.Tab);
+        Assert.NotEqual("NameField", Focused);
+        FocusByTab(h, "StartBtn");
+        Key(h, KeyCode.Return, 1);
+        h.RunUntil(() => GameSceneManager.instance != null, 600, "the game");
+    }
+
+    [Fact]
     public void The_stats_screen_walks_by_keys_and_Esc_gives_the_ring_back_to_the_hall()
     {
         using var h = new GameHarness();
