@@ -89,6 +89,23 @@ public sealed class PlayersPanelTests
     }
 
     [Fact]
+    public void A_saved_lineup_out_of_range_comes_back_as_the_nearest_sound_one()
+    {
+        using var w = new HallWorld(stored: p =>
+        {
+            p.SetInt(Lineup.Count_Name, 9);
+            p.SetString(Lineup.PlayerName_Name + "0", "\u0007\u0007");
+            p.SetString(Lineup.PlayerName_Name + "1", "Ωmega and more than twelve");
+            p.SetInt(Lineup.PlayerBall_Name + "2", 12); // locked in this profile
+            p.SetInt(Lineup.PlayerBall_Name + "3", -5);
+        });
+        OpenPanel(w);
+        Assert.Equal(Lineup.MaxPlayers, Lineup.Count);
+        Assert.Equal(new[] { "Player 1", "mega and mor", "Player 3", "Player 4" }, Enumerable.Range(0, 4).Select(s => Shown(w, s)));
+        Assert.All(Enumerable.Range(0, 4), s => Assert.Equal("Ball_0", SeatWidget<UiSprite>(w, s, "Ball").spriteName));
+    }
+
+    [Fact]
     public void Back_and_Esc_leave_the_panel_and_forget_what_was_changed_there()
     {
         using var w = new HallWorld();
