@@ -44,7 +44,7 @@ public sealed partial class StartupBench : IFigureBench
             }
         }
         finally { folder.Delete(recursive: true); }
-        table.Add(Name, $"{what}: process start to first frame ({first.Count} runs: min / median / max)", Spread(first), "≤ 500 ms");
+        table.Add(Name, $"{what}: process start to first frame ({first.Count} runs: min / median / max)", Spread(first), "≤ 250 ms (the package)");
         table.Add(Name, $"{what}: process start to the hall taking input ({hall.Count} runs: min / median / max)", Spread(hall));
     }
 

@@ -58,6 +58,20 @@ public sealed class RenderModule : IEngineModule
     readonly Vector2[] blobShade = new Vector2[BlobShadow.MaxShadows];
 
     LitShader? shader;
+    int contextGeneration = -1;
+    bool firstFrame;
+    RenderPassState currentPass;
+
+    LitShader Lit
+    {
+        get
+        {
+            if (shader != null) return shader;
+            shader = new LitShader();
+            shader.SetPass(currentPass);
+            return shader;
+        }
+    }
     GlEntryPoints? gl;
     SceneTarget? sceneTarget;
     readonly FrameDamage damage = new();
@@ -95,16 +109,18 @@ public sealed class RenderModule : IEngineModule
         if (!RaylibBackend.WindowOpen) return;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return;
-        bool fresh = shader == null || shader.generation != RaylibBackend.ContextGeneration;
-        if (fresh)
+        if (contextGeneration != RaylibBackend.ContextGeneration)
         {
-            shader = new LitShader();
-            mirrorTargets.Clear(); // any old targets died with their window
+            contextGeneration = RaylibBackend.ContextGeneration;
+            shader = null; // any old shader, targets and picture died with their window
+            mirrorTargets.Clear();
             sceneTarget = null;
             gl = GlEntryPoints.Load();
+            firstFrame = true;
         }
-        // The first frame is drawn as soon as it can be; the shader's other variants follow one a frame.
-        else shader!.WarmUpOne();
+        // The first frame is drawn as soon as it can be: the shader is compiled when a mesh is first drawn (the loading
+        // screen has none) or from the second frame on, and its other variants follow one a frame.
+        else Lit.WarmUpOne();
 
         Collect();
         RecordedPasses.Clear();
@@ -124,7 +140,10 @@ public sealed class RenderModule : IEngineModule
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
 
-        var target = KeptPicture(width, height);
+        // A window's first frame goes straight to the screen: the kept picture and the first copy out of it (which the
+        // driver compiles code for) wait for the second.
+        var target = firstFrame ? null : KeptPicture(width, height);
+        firstFrame = false;
         if (target == null)
         {
             ScreenDamage.AddWhole();
@@ -580,7 +599,8 @@ public sealed class RenderModule : IEngineModule
         // A mirrored view turns clockwise triangles anticlockwise on screen; cull the other side to match.
         Rlgl.SetCullFace(handednessFlipped ? LitShader.CullFront : LitShader.CullBack);
         Rlgl.EnableColorBlend();
-        shader!.SetPass(pass);
+        currentPass = pass;
+        shader?.SetPass(pass);
     }
 
     void DrawScene(int mask, Vector3 eye, bool mirrorPass)
@@ -634,8 +654,8 @@ public sealed class RenderModule : IEngineModule
         }
         var gpuMesh = drawMesh[d].GetGpuMesh();
         var material = r.sharedMaterial!;
-        var texture = material.mainTexture != null ? material.mainTexture.GetGpuTexture() : shader!.White;
-        shader!.Draw(gpuMesh, texture, material, worldMatrix[i], drawLights[d], strength, reflection);
+        var texture = material.mainTexture != null ? material.mainTexture.GetGpuTexture() : Lit.White;
+        Lit.Draw(gpuMesh, texture, material, worldMatrix[i], drawLights[d], strength, reflection);
         DrawCalls++;
         if (RecordFrames)
             RecordedDraws.Add(new RecordedDraw(RecordedPasses.Count - 1, gpuMesh, material, worldMatrix[i], drawLights[d].Copy(),
@@ -646,16 +666,17 @@ public sealed class RenderModule : IEngineModule
 
     public void Shutdown()
     {
-        if (RaylibBackend.WindowOpen && shader != null && shader.generation == RaylibBackend.ContextGeneration)
+        if (RaylibBackend.WindowOpen && contextGeneration == RaylibBackend.ContextGeneration)
         {
             foreach (var t in mirrorTargets)
                 if (t.Id != 0) Raylib.UnloadRenderTexture(t);
             sceneTarget?.Dispose();
-            shader.Dispose();
+            shader?.Dispose();
         }
         mirrorTargets.Clear();
         sceneTarget = null;
         shader = null;
+        contextGeneration = -1;
     }
 }
 
