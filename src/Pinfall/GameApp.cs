@@ -46,6 +46,12 @@ public static class GameApp
         // other threads meanwhile.
         if (!options.Headless)
         {
+            // With no display there is nothing to start beside it: the one line says why, and nothing else speaks.
+            if (DisplayProbe.Problem(out var _, out var _) is { } problem)
+            {
+                Console.Error.WriteLine("pinfall: " + problem + ".");
+                return 1;
+            }
             JitWarmup.Start();
             AudioDevice.OpenInBackground();
         }

@@ -39,6 +39,9 @@ public sealed class RaylibBackend : IBackend
     {
         if (WindowOpen) throw new InvalidOperationException("A Pinfall window is already open in this process.");
         if (framesPerSecond is < 0 or > 1000) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
+        // Also keeps one connection to the X server for the life of the process, so a server left without clients
+        // when a window closes does not reset while the next one opens.
+        if (DisplayProbe.Problem(out _, out _) is { } problem) throw new InvalidOperationException(problem);
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling on the window: the 3D picture brings its own (see SceneTarget), the interface needs none.
