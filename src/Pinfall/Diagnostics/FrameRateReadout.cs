@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
 using Pinfall.Engine.Rendering;
 
 namespace Pinfall.Diagnostics;
@@ -21,6 +22,8 @@ public sealed class FrameRateReadout : Behaviour
     /// <summary>What the readout shows now; empty until the first half second has passed.</summary>
     public string Text => new(text, 0, length);
 
+    const int FontSize = 16;
+
     public override void Awake() => DontDestroyOnLoad(gameObject);
 
     public override void OnGUI()
@@ -41,7 +44,8 @@ public sealed class FrameRateReadout : Behaviour
             frames = 0;
             longest = 0;
         }
-        if (length > 0) GUI.Label(new Rect(6, 6, 0, 0), text.AsSpan(0, length), 20);
+        // The bottom-left corner: the score sheet, the pause button and the menus all keep clear of it.
+        if (length > 0) GUI.Label(new Rect(6, Screen.height - FontSize - 2 * 4 - 2, 0, 0), text.AsSpan(0, length), FontSize);
     }
 
     void Compose(double fps, double meanMs, double longestMs)

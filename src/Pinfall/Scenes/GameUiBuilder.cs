@@ -38,7 +38,9 @@ public static class GameUiBuilder
         var hud = Window(parent, "GameWindow_InGame", 10, shown: true).transform;
 
         // Score board: slides down from above the top edge with every score update.
+        // The top row keeps to the window's top edge on a window taller than the canvas.
         var part = Node(hud, "ScorePart", new Vector2(0, 540));
+        UiEdgeAnchor.To(part, UiEdgeAnchor.Edge.Top);
         var anim = part.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("ScoreBoardEnter").Position("Container", Key(0, 0, 250), Key(0.35f, 0, 0, Ease.OutBack)));
         anim.AddClip(new AnimationClip("ScoreBoardExit").Position("Container", Key(0, 0, 0), Key(0.3f, 0, 250, Ease.InCubic)));
@@ -70,12 +72,15 @@ public static class GameUiBuilder
                 Color.FromBytes(214, 96, 16), width - 6, outline: false);
         }
         for (int i = 0; i < 3; i++)
-            Label(board, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(265 + i * 25, -14), 40, 23, Ink, 28);
+            // The middle digit on the orange box's centre (642 of the art's 700); the screen centres the digits in use.
+            Label(board, "ScoreTotal_" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(267 + i * 25, -14), 40, 23, Ink, 28);
 
         LineupBoardBuilder.Build(hud);
 
         // Pin icons in the rack's triangle, head pin nearest the player.
-        var pins = Node(hud, "Pins", new Vector2(-270, 370)).transform;
+        var pinsNode = Node(hud, "Pins", new Vector2(-270, 370));
+        UiEdgeAnchor.To(pinsNode, UiEdgeAnchor.Edge.Top);
+        var pins = pinsNode.transform;
         (int n, float x, float y)[] spots =
         {
             (7, -45, 45), (8, -15, 45), (9, 15, 45), (10, 45, 45),
@@ -91,6 +96,7 @@ public static class GameUiBuilder
         }
 
         var pauseHolder = Node(hud, "PauseContainer", new Vector2(295, 380));
+        UiEdgeAnchor.To(pauseHolder, UiEdgeAnchor.Edge.Top);
         // Esc and a pad's Start reach it; focused, it would take the throw's Space.
         IconButton(pauseHolder.transform, "PauseBtn", "Icon_Pause", Vector2.Zero, 92, 30).focusable = false;
 

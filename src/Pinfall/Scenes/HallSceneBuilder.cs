@@ -24,11 +24,11 @@ public static class HallSceneBuilder
 
         var sceneMat = StageBuilder.Backdrop(world);
 
-        var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, 2.9f, -62));
-        ball.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
+        // Resting on the lane in the gap between the Skin shop button and the icon row, clear of both.
+        var ball = SceneKit.Node("ShowcaseBall", world, new Vector3(0, LaneGeometry.BallRadius, -66));
         // It only turns in place: 30 new poses a second look as smooth as 60 and redraw half as often.
         SceneKit.Render(ball, Mesh.Sphere(LaneGeometry.BallRadius, 48, 32), BallBuilder.PlayerMaterial(), castShadow: true).poseRate = 30;
-        ball.AddComponent<BlobShadow>().radius = 4f;
+        ball.AddComponent<BlobShadow>().radius = LaneGeometry.BallRadius * 1.4f;
         ball.AddComponent<BallRotateShop>();
 
         new SceneObject("BundleLoader").AddComponent<LoadTextureFromAssetsBundle>();

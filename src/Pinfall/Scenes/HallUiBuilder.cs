@@ -61,7 +61,10 @@ public static class HallUiBuilder
         Button(cc, "ShopBtn", "Button_Normal", new Vector2(0, -100), new Vector2(440, 120), 20, "Skin shop", "Icon_Shop", 42);
         Records(cc);
 
-        var bottom = Node(t, "BottomPart", new Vector2(55, -470)).transform;
+        // The icon row keeps to the window's bottom edge, clear of the showcase ball on a tall window.
+        var bottomNode = Node(t, "BottomPart", new Vector2(55, -470));
+        UiEdgeAnchor.To(bottomNode, UiEdgeAnchor.Edge.Bottom);
+        var bottom = bottomNode.transform;
         var bc = Node(bottom, "Container").transform;
         IconButton(bc, "MoreGameBtn", "Icon_MoreGames", new Vector2(-220, 0), 96, 20);
         IconButton(bc, "RateUsBtn", "Icon_Rate", new Vector2(-110, 0), 96, 20);

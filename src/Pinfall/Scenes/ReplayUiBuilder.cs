@@ -33,9 +33,9 @@ public static class ReplayUiBuilder
         Label(w, "Speed", "", new Vector2(250, 590), 34, 252, Gold, 200, UiTextAlignment.Right);
         // Whose ball it was, on a night of several players.
         Label(w, "Thrower", "", new Vector2(0, 505), 36, 252, Gold, 680);
-        Button(w, "SaveBtn", "Button_Normal", new Vector2(-170, -560), new Vector2(250, 100), 255, "Save");
-        Button(w, "SkipBtn", "Button_Red", new Vector2(170, -560), new Vector2(250, 100), 255, "Skip").isDefault = true;
-        Message(w, "ClipState", "", new Vector2(0, -460), 28, Ink, 680);
+        Button(w, "SaveBtn", "Button_Normal", new Vector2(-170, -545), new Vector2(250, 100), 255, "Save");
+        Button(w, "SkipBtn", "Button_Red", new Vector2(170, -545), new Vector2(250, 100), 255, "Skip").isDefault = true;
+        Message(w, "ClipState", "", new Vector2(0, -450), 28, Ink, 680);
 
         // Between the panel and Menu / Retry.
         var over = root.Find("GameWindow_GameOver")!;

@@ -306,7 +306,29 @@ public sealed class GameSceneManager : Behaviour
     {
         var label = scoreTotalLabels[targetIndex];
         if (label != null) label.text = scoreInfo;
+        CentreTotalDigits();
     }
+
+    // The digits fill from the left; the ones in use sit centred in the total's box, on the middle label's place.
+    void CentreTotalDigits()
+    {
+        var left = scoreTotalLabels[0];
+        var middle = scoreTotalLabels[1];
+        if (left == null || middle == null) return;
+        totalCentre ??= middle.transform.localPosition;
+        float step = totalCentre.Value.X - (totalStartX ??= left.transform.localPosition.X);
+        int used = 0;
+        while (used < scoreTotalLabels.Length && scoreTotalLabels[used] is { } l && l.text.Length > 0) used++;
+        for (int i = 0; i < scoreTotalLabels.Length; i++)
+        {
+            if (scoreTotalLabels[i] is not { } l) continue;
+            var p = totalCentre.Value;
+            l.transform.localPosition = new Vector3(p.X + (i - (used - 1) * 0.5f) * step, p.Y, p.Z);
+        }
+    }
+
+    Vector3? totalCentre;
+    float? totalStartX;
 
     /// <summary>Shows the running total of frame 1..5, or 6 for the last frame.</summary>
     public void UpdateFrameTotalInfo(int frame, string total)
