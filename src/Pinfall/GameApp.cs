@@ -34,7 +34,7 @@ public static class GameApp
         var prefs = saves.Store;
         IBackend backend;
         IInputSource? input;
-        // No window without a display: the run ends in one line before the sound output and warm-up start.
+        // No window without a display: the one line says why, and nothing else (sound output, warm-up) starts to speak.
         int screenW = 0, screenH = 0;
         if (!options.Headless && DisplayProbe.Problem(out screenW, out screenH) is { } noDisplay)
         {
@@ -46,12 +46,6 @@ public static class GameApp
         // other threads meanwhile.
         if (!options.Headless)
         {
-            // With no display there is nothing to start beside it: the one line says why, and nothing else speaks.
-            if (DisplayProbe.Problem(out var _, out var _) is { } problem)
-            {
-                Console.Error.WriteLine("pinfall: " + problem + ".");
-                return 1;
-            }
             JitWarmup.Start();
             AudioDevice.OpenInBackground();
         }
