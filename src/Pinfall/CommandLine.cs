@@ -23,12 +23,24 @@ internal static class CommandLine
     static readonly Option<int> height = AtLeast(new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 960 }, 200);
     static readonly Option<bool> timing = new("--timing") { Description = "Print how long start-up took to the first frame and to the hall." };
     static readonly Option<int> fps = AtMost(AtLeast(new Option<int>("--fps") { Description = "Draw at most N frames a second (1-1000; VSync off). Headless: play as an N-fps display would.", HelpName = "N" }, 1), 1000);
-    static readonly Option<bool> showFps = new("--show-fps") { Description = "Show the frame rate and frame time in the window's top-left corner." };
+    static readonly Option<bool> showFps = new("--show-fps") { Description = "Show the frame rate and frame time in the window's bottom-left corner." };
     static readonly Option<bool> noNative = new("--no-native") { Description = "Leave out the desktop dialogs, videos and leaderboard (log lines only)." };
 
     /// <summary>The project's version, as the build stamped it.</summary>
     internal static string Version =>
         typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+    static readonly Option[] all = { headless, frames, screenshot, prefs, seed, log, autoplay, players, replays, width, height, fps, noNative, timing, showFps };
+
+    /// <summary>Every option with the name of its value, on one line: "--frames N, --prefs PATH, …, --version, --help".</summary>
+    internal static string Synopsis()
+    {
+        var parts = new List<string>();
+        foreach (var o in all) parts.Add(o.HelpName is { } value ? o.Name + " " + value : o.Name);
+        parts.Add("--version");
+        parts.Add("--help");
+        return string.Join(", ", parts);
+    }
 
     static Option<int> Positive(Option<int> o) => AtLeast(o, 1);
 
@@ -89,10 +101,8 @@ internal static class CommandLine
     /// <summary>Parses the arguments and runs the action with the options, returning the exit code; bad input exits 1 with a one-line reason.</summary>
     internal static int Run(string[] args, Func<LaunchOptions, int> action)
     {
-        var root = new RootCommand("Pinfall: ten-pin bowling in a window.")
-        {
-            headless, frames, screenshot, prefs, seed, log, autoplay, players, replays, width, height, fps, noNative, timing, showFps,
-        };
+        var root = new RootCommand("Pinfall: ten-pin bowling in a window.");
+        foreach (var o in all) root.Options.Add(o);
         // The executable is "pinfall" in a package and "Pinfall" in a build; help names the one players type.
         root.HelpName = "pinfall";
         foreach (var o in root.Options)

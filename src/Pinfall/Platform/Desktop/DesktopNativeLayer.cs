@@ -5,7 +5,7 @@ namespace Pinfall.Platform.Desktop;
 /// <summary>
 /// The game's own native layer on the desktop. It answers the Android method names with the same
 /// callbacks to "AndroidManager": in-window message boxes, a short in-game rewarded reel, a local
-/// leaderboard, a rate page, a more-games page and the back key's quit question. It shows no
+/// leaderboard, a rate page, an About page for more games and the back key's quit question. It shows no
 /// advertisements: the banner, interstitial, native-ad, vibration, consent, language and
 /// install-referrer requests do nothing here.
 /// </summary>
@@ -73,7 +73,7 @@ public sealed class DesktopNativeLayer : INativeBridge
                 else Host().rating.Show();
                 break;
             case "internalMoreApp":
-                Host().moreGames.Show();
+                Host().about.Show();
                 break;
             case "internalEscapseCanWork":
                 Host().escapeCanWork = args.Length > 0 && args[0] is string s && s == "True";

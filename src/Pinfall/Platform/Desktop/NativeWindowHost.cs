@@ -26,7 +26,7 @@ internal sealed class NativeWindowHost : Behaviour
     VideoWindow? videoWindow;
     LeaderboardWindow? leaderboardWindow;
     RatingWindow? ratingWindow;
-    MoreGamesWindow? moreGamesWindow;
+    AboutWindow? aboutWindow;
     QuitConfirmWindow? quitWindow;
 
     // Windows are made the first time they are asked for: widgets never shown would still cost the frame a look each.
@@ -59,7 +59,7 @@ internal sealed class NativeWindowHost : Behaviour
     public VideoWindow video => videoWindow ??= Add(new VideoWindow(this, VideoBand));
     public LeaderboardWindow leaderboard => leaderboardWindow ??= Add(new LeaderboardWindow(this, PageBand));
     public RatingWindow rating => ratingWindow ??= Add(new RatingWindow(this, PageBand));
-    public MoreGamesWindow moreGames => moreGamesWindow ??= Add(new MoreGamesWindow(this, PageBand));
+    public AboutWindow about => aboutWindow ??= Add(new AboutWindow(this, PageBand));
     public QuitConfirmWindow quit => quitWindow ??= Add(new QuitConfirmWindow(this, QuitBand));
 
     /// <summary>The leaderboard window if it is showing, without making one.</summary>

@@ -66,7 +66,7 @@ public class BackKeyTests
         GameDate.internalEscapseCanWork(true);
         GameDate.internalMoreApp();
         w.Key(KeyCode.Escape);
-        Assert.False(w.Host.moreGames.isShowing);
+        Assert.False(w.Host.about.isShowing);
         Assert.False(w.Host.quit.isShowing);
         w.Key(KeyCode.Escape);
         Assert.True(w.Host.quit.isShowing);

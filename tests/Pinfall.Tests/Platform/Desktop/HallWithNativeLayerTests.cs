@@ -96,8 +96,8 @@ public class HallWithNativeLayerTests
     {
         using var hall = new Hall();
         hall.H.Tap("MoreGameBtn");
-        hall.H.RunUntil(() => hall.Native.moreGames.isShowing, 100, "the more-games page");
-        hall.TapNative(hall.Native.moreGames, "OkBtn");
+        hall.H.RunUntil(() => hall.Native.about.isShowing, 100, "the About page");
+        hall.TapNative(hall.Native.about, "OkBtn");
 
         // The rate page itself comes when the platform is asked for it with no stars given.
         GameDate.internalShowAppNormal();

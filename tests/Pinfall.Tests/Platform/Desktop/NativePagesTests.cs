@@ -70,17 +70,49 @@ public sealed class NativePagesTests : IDisposable
     }
 
     [Fact]
-    public void More_games_says_they_are_coming()
+    public void More_games_opens_the_About_page_with_the_version_licences_folders_and_options()
     {
-        using var w = new NativeWorld();
-        GameDate.internalMoreApp();
-        var page = w.Host.moreGames;
-        Assert.True(page.isShowing);
-        var text = GameUtility.FindDeepChild<UiLabel>(page.gameObject, "Text")!;
-        Assert.Contains("on the way", text.text);
-        Assert.DoesNotContain("http", text.text);
-        w.TapButton(page.gameObject, "OkBtn");
-        Assert.False(page.isShowing);
-        Assert.Empty(w.Callbacks.Calls);
+        Directory.CreateDirectory(dir);
+        string prefs = Path.Combine(dir, "prefs.json");
+        string clips = Path.Combine(dir, "Pictures");
+        var oldPictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        var oldOpener = AboutWindow.openFolder;
+        var opened = new List<string>();
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", clips);
+        AboutWindow.openFolder = folder => { opened.Add(folder); return true; };
+        try
+        {
+            using var w = new NativeWorld(prefs: new JsonPreferenceStore(prefs));
+            GameDate.internalMoreApp();
+            var page = w.Host.about;
+            Assert.True(page.isShowing);
+            Assert.Equal("Pinfall " + typeof(NativePagesTests).Assembly.GetReferencedAssemblies().Single(a => a.Name == "Pinfall").Version!.ToString(3), page.versionText);
+            var licences = GameUtility.FindDeepChild<UiLabel>(page.gameObject, "Licences")!.text;
+            foreach (var part in new[] { "Pinfall: MIT", "Lato", "SIL Open Font License", "raylib", "zlib", "Jitter2" }) Assert.Contains(part, licences);
+            Assert.Equal("Saves: " + dir, page.savesText);
+            Assert.Equal("Replay clips: " + clips, page.clipsText);
+            foreach (var option in new[] { "--prefs PATH", "--seed N", "--width W", "--show-fps", "--players K", "--version", "--help" })
+                Assert.Contains(option, page.optionsText);
+
+            w.TapButton(page.gameObject, "OpenSavesBtn");
+            Assert.Equal(new[] { dir }, opened);
+            // No clip saved yet: the pictures folder is not there, and the page says so instead of opening nothing.
+            w.TapButton(page.gameObject, "OpenClipsBtn");
+            Assert.Single(opened);
+            Assert.Equal("That folder does not exist yet.", page.statusText);
+            Directory.CreateDirectory(clips);
+            AboutWindow.openFolder = folder => false;
+            w.TapButton(page.gameObject, "OpenClipsBtn");
+            Assert.Equal("No file manager could be started for " + clips, page.statusText);
+
+            w.TapButton(page.gameObject, "OkBtn");
+            Assert.False(page.isShowing);
+            Assert.Empty(w.Callbacks.Calls);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", oldPictures);
+            AboutWindow.openFolder = oldOpener;
+        }
     }
 }
