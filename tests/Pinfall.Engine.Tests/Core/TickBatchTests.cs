@@ -139,4 +139,20 @@ public sealed class TickBatchTests
         w.Step(4); // 16 ticks, 0.16 s: past the 0.15 s ramp
         Assert.Equal(InputApi.TiltFull, InputApi.acceleration.X, 4);
     }
+
+    [Theory]
+    [InlineData(25)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void Tilt_steering_is_as_strong_at_the_same_game_time_mid_ramp_whatever_the_display(int fps)
+    {
+        var (w, _) = World(fps);
+        using var _w = w;
+        w.Input.Hold(KeyCode.RightArrow);
+        int start = Time.frameCount;
+        while (Time.frameCount - start < 8) w.Step();
+        // Eight ticks of the 15-tick ramp.
+        Assert.Equal(8, Time.frameCount - start);
+        Assert.Equal(InputApi.TiltFull * 0.08f / InputApi.TiltRampSeconds, InputApi.acceleration.X, 4);
+    }
 }
