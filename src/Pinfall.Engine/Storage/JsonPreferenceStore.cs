@@ -157,7 +157,8 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
                 value = n;
                 return true;
             case "float" when v.ValueKind == JsonValueKind.String
-                              && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                              && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                              && float.IsFinite(f):
                 value = f;
                 return true;
             case "string" when v.ValueKind == JsonValueKind.String:

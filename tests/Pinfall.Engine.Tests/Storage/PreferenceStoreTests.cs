@@ -75,26 +75,34 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     // An old save as the game has always written it, with one entry spoilt in each way a hand or a tool spoils it.
-    const string GoodEntries = "\"Bowling_Ticket\":{\"t\":\"int\",\"v\":2147483647},\"Bowling_Music\":{\"t\":\"float\",\"v\":\"0.3\"},\"Bowling_Sound\":{\"t\":\"float\",\"v\":0.25},\"lang\":{\"t\":\"string\",\"v\":\"fr\"}";
+    const string GoodBefore = "\"Bowling_Ticket\":{\"t\":\"int\",\"v\":2147483647},\"Bowling_Music\":{\"t\":\"float\",\"v\":\"0.3\"}";
+    const string GoodAfter = "\"Bowling_Sound\":{\"t\":\"float\",\"v\":0.25},\"lang\":{\"t\":\"string\",\"v\":\"fr\"}";
+    const string GoodEntries = GoodBefore + "," + GoodAfter;
 
     [Theory]
     [InlineData("", "")]
     [InlineData("\uFEFF", "")]
-    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":\"12\"}")]
-    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":99999999999}")]
-    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":null}")]
-    [InlineData("", ",\"Bowling_Strike\":null")]
-    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"bool\",\"v\":true}")]
-    [InlineData("", ",\"Bowling_Strike\":{\"t\":\"int\",\"v\":1.5}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"int\",\"v\":\"12\"}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"int\",\"v\":99999999999}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"int\",\"v\":null}")]
+    [InlineData("", "\"Bowling_Strike\":null")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"bool\",\"v\":true}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"int\",\"v\":1.5}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"float\",\"v\":\"NaN\"}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"float\",\"v\":\"Infinity\"}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"float\",\"v\":\"-Infinity\"}")]
+    [InlineData("", "\"Bowling_Strike\":{\"t\":\"float\",\"v\":\"1e39\"}")] // past a float's range: infinite
     public void A_bad_entry_reads_its_default_with_one_line_naming_it_and_the_rest_is_kept(string start, string badEntry)
     {
-        File.WriteAllText(File_, start + "{" + GoodEntries + badEntry + "}");
+        // The spoilt entry sits between good ones: those after it are read as well as those before.
+        File.WriteAllText(File_, start + "{" + GoodBefore + "," + (badEntry.Length > 0 ? badEntry + "," : "") + GoodAfter + "}");
         var (s, lines) = CaptureErrors(() => new JsonPreferenceStore(File_));
         Assert.Equal(int.MaxValue, s.GetInt("Bowling_Ticket", 0));
         Assert.Equal(0.3f, s.GetFloat("Bowling_Music", 0));
         Assert.Equal(0.25f, s.GetFloat("Bowling_Sound", 0));
         Assert.Equal("fr", s.GetString("lang", ""));
         Assert.Equal(-1, s.GetInt("Bowling_Strike", -1));
+        Assert.Equal(-1f, s.GetFloat("Bowling_Strike", -1f));
         if (badEntry.Length == 0) Assert.Empty(lines);
         else Assert.Contains("\"Bowling_Strike\"", Assert.Single(lines));
         Assert.Empty(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
