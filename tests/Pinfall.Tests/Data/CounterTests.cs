@@ -1,6 +1,6 @@
 using Pinfall.Data;
 using Pinfall.Engine.Storage;
-using Pinfall.Tests.Harness;
+using Pinfall.Tests.Game;
 
 namespace Pinfall.Tests.Data;
 
@@ -23,16 +23,16 @@ public sealed class CounterTests
         prefs.SetInt(GameDate.FirstStart_Name, 1);
         foreach (var key in new[] { GameDate.TicketCount_Name, GameDate.SpareCount_Name, GameDate.StrikeCount_Name, GameDate.TurkeyCount_Name, GameDate.Ads_Name })
             prefs.SetInt(key, int.MaxValue);
-        // Seed 7 gives a game with spares, strikes and a turkey.
-        using var h = new GameHarness(seed: 7, prefs: prefs);
-        GameApp.OpenFirstScene();
-        var output = new StringWriter();
-        var bot = GameApp.StartBot(h.Input, 2, output);
-        h.RunUntil(() => bot.Finished, 40000, "two games");
-        h.Step(200);
+        // A turkey, a spare, an open frame and a strike in the sixth: every counter is added to.
+        using var lane = new Lane(prefs: prefs);
+        lane.Play(10, 10, 10, 6, 4, 3, 4, 10, 5, 3);
+        lane.AwaitGameOver();
+        lane.Step(200);
+        Assert.Equal(new[] { "Strike", "Strike", "Turkey", "Spare", "Strike" }, lane.Celebrations);
         Assert.Equal(int.MaxValue, GameDate.TicketCount);
         Assert.Equal(int.MaxValue, GameDate.spareCount);
         Assert.Equal(int.MaxValue, GameDate.strikeCount);
+        Assert.Equal(int.MaxValue, GameDate.turkeyCount);
         Assert.Equal(int.MaxValue, GameDate.adsCount);
         foreach (var key in new[] { GameDate.TicketCount_Name, GameDate.SpareCount_Name, GameDate.StrikeCount_Name, GameDate.TurkeyCount_Name, GameDate.Ads_Name })
             Assert.Equal(int.MaxValue, prefs.GetInt(key, 0));
