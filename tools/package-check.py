@@ -22,6 +22,8 @@ ICON_SIZES = [16, 32, 48, 64, 128, 256, 512]
 LICENCES = ["LICENSE.txt", "LICENSE-Lato.txt", "licences/NOTICES.txt", "licences/LICENSE-dotnet.txt",
             "licences/THIRD-PARTY-NOTICES-dotnet.txt", "licences/LICENSE-Jitter2.txt",
             "licences/THIRD-PARTY-NOTICES-Jitter2.txt"]
+# Every library the package carries, named in NOTICES.txt with its licence (raylib's zlib text is there in full).
+NOTICED = [".NET runtime", "Jitter2", "System.CommandLine", "raylib", "Raylib-cs", "Permission is granted to anyone"]
 # Any of these in a package is a leftover of the build.
 DEBUG_FILES = re.compile(r"\.(pdb|dbg|debug|dwarf|xml)$|\.dSYM/|/createdump$")
 
@@ -285,7 +287,10 @@ def check(folder, version):
             archive = Archive(path)
             need(archive.top == f"pinfall-{version}-{rid}", f"the folder inside is {archive.top}")
             for licence in LICENCES:
-                archive.file(licence)
+                need(len(archive.file(licence).strip()) > 200, f"{licence} is empty or cut short")
+            notices = archive.file("licences/NOTICES.txt").decode()
+            for library in NOTICED:
+                need(library in notices, f"licences/NOTICES.txt does not name {library}")
             need(b"Pinfall " + version.encode() in archive.file("README.txt"), "README.txt does not name the version")
             leftovers = [rel for rel in archive.files if DEBUG_FILES.search("/" + rel)]
             need(not leftovers, f"build leftovers: {leftovers}")
