@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinfall.Core;
 using Pinfall.Data;
 using Pinfall.Engine.Audio;
@@ -96,15 +97,67 @@ public sealed class ReplayPlayer : Behaviour
         return true;
     }
 
-    /// <summary>Plays the same replay again from its start (the clip writer records it whole).</summary>
-    public void Restart()
+    /// <summary>Ticks of the clip before the ball comes into the replay camera's view.</summary>
+    public const int ClipLeadIn = 20;
+    /// <summary>
+    /// Ticks every pin that is not lying down must have been still before the clip ends, so none is left mid-fall
+    /// (a pin lying on the deck may still roll; one gone into the pit or a gutter is out of the picture).
+    /// </summary>
+    const int StillTicks = 10;
+    const float StillStep = 0.05f;
+    /// <summary>Above this a pin's centre is standing or falling; a pin lying on the deck has it lower.</summary>
+    public const float LyingHeight = 2f;
+
+    /// <summary>
+    /// Plays the replay again for a clip, trimmed to what is worth watching: from just before the ball comes into the
+    /// replay camera's view until the pins lie still.
+    /// </summary>
+    public void RestartForClip()
     {
         if (track == null) return;
         StopSounds();
-        cursor = from;
+        from = cursor = Math.Max(from, BallSeenAt(track) - ClipLeadIn);
+        to = PinsStillAt(track);
+        slowFrom = Math.Clamp(slowFrom, from, to);
+        slowTo = Math.Clamp(slowTo, slowFrom, to);
         nextSound = 0;
         while (nextSound < track.SoundCount && track.Sound(nextSound).Tick < from) nextSound++;
         stage.Pose(track, cursor);
+    }
+
+    // The first tick from the replay's start at which the whole ball is inside the replay camera's picture.
+    int BallSeenAt(ThrowTrack t)
+    {
+        int last = t.ImpactTick >= 0 ? t.ImpactTick : t.Length - 1;
+        stage.Pose(t, from);
+        for (int tick = (int)from; tick <= last; tick++)
+        {
+            t.Pose(tick, 0, out var at, out _);
+            var v = stage.camera.WorldToViewportPoint(at);
+            if (v.Z > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1) return tick;
+        }
+        return last;
+    }
+
+    // The first tick after the impact from which every pin still up has stayed put for a while, or the track's end.
+    int PinsStillAt(ThrowTrack t)
+    {
+        int last = t.Length - 1, still = 0;
+        for (int tick = Math.Max(t.ImpactTick, (int)from) + 1; tick <= last; tick++)
+        {
+            bool moving = false;
+            for (int pin = 1; pin < ThrowTrack.Bodies && !moving; pin++)
+            {
+                if (!t.Shown(tick, pin)) continue;
+                t.Pose(tick, pin, out var now, out _);
+                if (now.Y < LyingHeight) continue;
+                t.Pose(tick - 1, pin, out var before, out _);
+                moving = Vector3.Distance(now, before) > StillStep;
+            }
+            still = moving ? 0 : still + 1;
+            if (still >= StillTicks) return tick;
+        }
+        return last;
     }
 
     public void Skip() => Finish();

@@ -140,7 +140,7 @@ public sealed class ReplayScreen : Behaviour
             Say(whyNot!);
             return;
         }
-        ReplayPlayer.instance!.Restart();
+        ReplayPlayer.instance!.RestartForClip();
         saveButton?.SetActive(false);
         if (clipState != null) clipState.text = WritingText;
     }

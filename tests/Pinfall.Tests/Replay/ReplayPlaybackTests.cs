@@ -185,4 +185,40 @@ public sealed class ReplayPlaybackTests
         Assert.False(ReplayScreen.instance!.IsOffered, "the next swipe withdraws it");
         h.Input.Release();
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_clip_opens_with_the_ball_coming_into_view_and_ends_once_the_pins_lie_still(int seed)
+    {
+        using var h = new GameHarness(seed: seed);
+        PlayUntilOffered(h, t => t.ImpactTick > 0);
+        h.Tap("ReplayBtn");
+        var player = ReplayPlayer.instance!;
+        var track = player.Track!;
+        player.RestartForClip();
+        float start = player.Cursor;
+        var camera = GameLoop.Current.objects.Single(o => o.name == "ReplayCamera").GetComponent<Camera>()!;
+        int seen = -1;
+        for (int tick = (int)start; tick <= track.ImpactTick && seen < 0; tick++)
+        {
+            track.Pose(tick, 0, out var at, out _);
+            var v = camera.WorldToViewportPoint(at);
+            if (v.Z > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1) seen = tick;
+        }
+        Assert.InRange(seen - start, 0, 30);
+
+        float end = start;
+        while (ReplayPlayer.IsPlaying) { end = player.Cursor; h.Step(); }
+        int last = (int)end;
+        for (int tick = last - 8; tick <= last; tick++)
+            for (int pin = 1; pin < ThrowTrack.Bodies; pin++)
+            {
+                if (!track.Shown(tick, pin)) continue;
+                track.Pose(tick, pin, out var now, out _);
+                track.Pose(tick - 1, pin, out var before, out _);
+                if (now.Y < ReplayPlayer.LyingHeight) continue;
+                Assert.True(Vector3.Distance(now, before) < 0.05f, $"pin {pin} still falling at tick {tick}, the clip's end is {last}");
+            }
+    }
 }
