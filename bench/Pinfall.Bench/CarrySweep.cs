@@ -29,7 +29,8 @@ public static class CarrySweep
     /// </summary>
     const float RiseFrom = 78f, RiseTo = 90f;
 
-    public static void Run(FigureTable table, ThrowRig rig, string? throwsSetting)
+    /// <summary>Runs the table and the flick sweep; returns the one-line summary's parts but the overlap, which the caller measures.</summary>
+    public static string Run(FigureTable table, ThrowRig rig, string? throwsSetting)
     {
         int perCell = int.TryParse(throwsSetting, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) && t > 0 ? t : 24;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -49,9 +50,10 @@ public static class CarrySweep
 
         string name = $"carry ({perCell} aimed per cell, {F(clock.Elapsed.TotalSeconds, "0")} s)";
         table.Add("throws", name + ": aims the grid cannot reach / throws that went outside every cell / with escapes / never judged", $"{unreachable} / {missed} / {escapes} / {unjudged}", "(cells out of the keys' reach) / few / 0 / 0");
-        table.Add("throws", name + ": strikes, pocket (boards 17–18) at 4–6° / at 0–1° / elsewhere", $"{Rate(strikes, counts, 17f, 18f, 4, 6)} / {Rate(strikes, counts, 17f, 18f, 0, 1)} / {RateOutside(strikes, counts, 17f, 18f, 4, 6)}", "≥ 65% / clearly less / less");
+        table.Add("throws", name + ": strikes, pocket (boards 17–18) at 4–6° / at 0–1° / elsewhere", $"{Rate(strikes, counts, 17f, 18f, 4, 6)} / {Rate(strikes, counts, 17f, 18f, 0, 1)} / {RateOutside(strikes, counts, 17f, 18f, 4, 6)}", "65–80% / 10 points less / ≤ 40%");
+        table.Add("throws", name + ": head-on (boards 19.5–20): strikes / splits", $"{Rate(strikes, counts, 19.5f, 20f, 0, Angles - 1)} / {Rate(all.splits, counts, 19.5f, 20f, 0, Angles - 1)}", "≤ 25% / ≥ 15%");
         table.Add("throws", name + ": best cells (8 or more throws)", BestCells(strikes, counts));
-        table.Add("throws", name + ": most common leave, light (boards 16–16.5) / high (boards 18.5–19)", $"{TopLeave(leaves, 16f, 16.5f)} / {TopLeave(leaves, 18.5f, 19f)}", "10 / 4 or 5 or a split");
+        table.Add("throws", name + ": most common leave, light (boards 15.5–16.5) / high (boards 18.5–19.5)", $"{TopLeave(leaves, 15.5f, 16.5f)} / {TopLeave(leaves, 18.5f, 19.5f)}", "10 / 4, 4-7 or 4-9");
         for (int b = 0; b < boards.Length; b++)
         {
             var row = new StringBuilder();
@@ -76,6 +78,36 @@ public static class CarrySweep
             atOne.Append(F(rise, "0")).Append(": ").Append(Rate(one.strikes, one.counts, 17f, 18f, 4, 6)).Append(" / ").Append(Rate(one.strikes, one.counts, 17f, 18f, 0, 1));
         }
         table.Add("throws", name + ": pocket (boards 17–18) at 4–6° / at 0–1°, every ball at one flick of (pixels)", atOne.ToString());
+
+        var sweep = FlickSweep.Run(table, rig, map, perCell);
+        var light = TopLeaveMask(leaves, 15.5f, 16.5f);
+        var high = TopLeaveMask(leaves, 18.5f, 19.5f);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"pocket46 {Pct(strikes, counts, 17f, 18f, 4, 6)}% straight01 {Pct(strikes, counts, 17f, 18f, 0, 1)}% elsewhere {PctOutside(strikes, counts, 17f, 18f, 4, 6)}% " +
+            $"headon-strike {Pct(strikes, counts, 19.5f, 20f, 0, Angles - 1)}% headon-split {Pct(all.splits, counts, 19.5f, 20f, 0, Angles - 1)}% " +
+            $"light-leave {(light < 0 ? "-" : Boards.Leave(light))} high-leave {(high < 0 ? "-" : Boards.Leave(high))} {sweep}");
+    }
+
+    /// <summary>Rate in percent over a block of cells, rounded; "-" with no throws there.</summary>
+    static string Pct(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
+    {
+        int s = 0, n = 0;
+        for (int b = BoardIndex(fromBoard); b <= BoardIndex(toBoard); b++)
+            for (int a = fromAngle; a <= toAngle; a++) { s += hits[b, a]; n += counts[b, a]; }
+        return n == 0 ? "-" : F(100.0 * s / n, "0");
+    }
+
+    static string PctOutside(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
+    {
+        int s = 0, n = 0;
+        for (int b = 0; b < boards.Length; b++)
+            for (int a = 0; a < Angles; a++)
+            {
+                if (b >= BoardIndex(fromBoard) && b <= BoardIndex(toBoard) && a >= fromAngle && a <= toAngle) continue;
+                s += hits[b, a];
+                n += counts[b, a];
+            }
+        return n == 0 ? "-" : F(100.0 * s / n, "0");
     }
 
     /// <summary>Flicks for the one-speed runs: the ends and middle of the table's range, and one a pixel short of its top.</summary>
@@ -84,7 +116,7 @@ public static class CarrySweep
     /// <summary>What the aimed throws of a set of cells did.</summary>
     sealed class Tally
     {
-        public readonly int[,] strikes = new int[boards.Length, Angles], counts = new int[boards.Length, Angles];
+        public readonly int[,] strikes = new int[boards.Length, Angles], counts = new int[boards.Length, Angles], splits = new int[boards.Length, Angles];
         public readonly Dictionary<int, int>[,] leaves = new Dictionary<int, int>[boards.Length, Angles];
         public int missed, unreachable, escapes, unjudged;
 
@@ -114,12 +146,13 @@ public static class CarrySweep
                     int ca = (int)MathF.Round(o.EntryAngle);
                     if (cb < 0 || cb >= boards.Length || ca < 0 || ca >= Angles) { tally.missed++; continue; }
                     tally.counts[cb, ca]++;
+                    if (o.Split) tally.splits[cb, ca]++;
                     if (o.Strike) tally.strikes[cb, ca]++;
                     else tally.leaves[cb, ca][o.StandingMask] = tally.leaves[cb, ca].GetValueOrDefault(o.StandingMask) + 1;
                 }
     }
 
-    static ThrowPlan Plan(float side, float hold, float rise) => new(MathF.Min(side, 80f), rise,
+    internal static ThrowPlan Plan(float side, float hold, float rise) => new(MathF.Min(side, 80f), rise,
         RightUntilZ: side > 80f ? SteerStartZ + 0.6f * (side - 80f) : float.NegativeInfinity,
         LeftFromZ: hold <= 0 ? float.PositiveInfinity : SteerEndZ - hold);
 
@@ -163,6 +196,14 @@ public static class CarrySweep
     /// <summary>The leave seen most often over a band of boards at every angle, with its share of the non-strikes there.</summary>
     static string TopLeave(Dictionary<int, int>[,] leaves, float fromBoard, float toBoard)
     {
+        var (best, bestCount, total) = LeavesOver(leaves, fromBoard, toBoard);
+        return best < 0 ? "–" : Boards.Leave(best) + " (" + F(100.0 * bestCount / total, "0") + "% of " + total + ")";
+    }
+
+    static int TopLeaveMask(Dictionary<int, int>[,] leaves, float fromBoard, float toBoard) => LeavesOver(leaves, fromBoard, toBoard).best;
+
+    static (int best, int bestCount, int total) LeavesOver(Dictionary<int, int>[,] leaves, float fromBoard, float toBoard)
+    {
         var all = new Dictionary<int, int>();
         int total = 0;
         for (int b = BoardIndex(fromBoard); b <= BoardIndex(toBoard); b++)
@@ -174,8 +215,8 @@ public static class CarrySweep
                 }
         int best = -1, bestCount = 0;
         foreach (var (mask, c) in all)
-            if (c > bestCount) { best = mask; bestCount = c; }
-        return best < 0 ? "–" : Boards.Leave(best) + " (" + F(100.0 * bestCount / total, "0") + "% of " + total + ")";
+            if (c > bestCount || c == bestCount && best >= 0 && mask < best) { best = mask; bestCount = c; }
+        return (best, bestCount, total);
     }
 
     static string Cell(int strikes, int count, Dictionary<int, int> leaves)
@@ -211,7 +252,7 @@ public static class CarrySweep
     }
 
     /// <summary>Finds the swipe and steering whose throw crosses at (x, angle), by inverting the grid's bilinear patches.</summary>
-    static bool Invert((float x, float angle)[,] map, float x, float angle, out float side, out float hold)
+    internal static bool Invert((float x, float angle)[,] map, float x, float angle, out float side, out float hold)
     {
         for (int i = 0; i + 1 < sides.Length; i++)
             for (int j = 0; j + 1 < holds.Length; j++)

@@ -49,6 +49,7 @@ public sealed class ThrowBench : IFigureBench
             rig.Throw(ThrowRig.SidePixelsFor(1.8f), 120);
         }
 
+        double deepest = 0;
         foreach (var aim in aims)
         {
             var random = new Random(1234);
@@ -60,16 +61,21 @@ public sealed class ThrowBench : IFigureBench
                 outcomes.Add(rig.Throw(ThrowRig.SidePixelsFor(aim.x(random)), aim.rise(random)));
             }
             Report(table, aim.name, outcomes, clock.Elapsed.TotalSeconds);
+            foreach (var o in outcomes) deepest = Math.Max(deepest, o.DeepestBallPenetration);
         }
 
         GutterSweep(table, rig);
-        CarrySweep.Run(table, rig, Environment.GetEnvironmentVariable("CARRY_THROWS"));
+        rig.DeepestBallPenetration = 0;
+        string carry = CarrySweep.Run(table, rig, Environment.GetEnvironmentVariable("CARRY_THROWS"));
+        deepest = Math.Max(deepest, rig.DeepestBallPenetration);
 
         rig.FreshRack();
         rig.Step(6000);
         var (across, vertical) = rig.LargestPinDrift();
         table.Add(Name, "rack left alone 60 s: pins standing upright / largest walk across the deck / largest sink", $"{rig.StandingUpright()} / {F(across, "0.000")} / {F(vertical, "0.000")}", "10 / < 0.05 / < 0.1");
         loop.Shutdown();
+        // The bench's last line: the whole carry picture at a glance.
+        table.Summary($"carry: {carry} overlap {F(deepest, "0.00")}");
         GameStatics.Reset();
     }
 
@@ -117,7 +123,7 @@ public sealed class ThrowBench : IFigureBench
         string n = aim + $" ({o.Count} throws, {seconds:0} s)";
         var hist = new int[11];
         int eight = 0, strikes = 0, splits = 0, escapes = 0, deep = 0, unjudged = 0, gutters = 0, touched = 0;
-        double sum = 0, pinHits = 0, hop = 0, overlap = 0, ballOverlap = 0;
+        double sum = 0, pinHits = 0, hop = 0, overlap = 0, ballOverlap = 0, penetration = 0;
         long bytes = 0, frames = 0, rollBytes = 0, rollFrames = 0;
         var judged = new List<float>();
         var settled = new List<float>();
@@ -134,6 +140,7 @@ public sealed class ThrowBench : IFigureBench
             if (r.DeepestOverlap > TunnelDepth) deep++;
             overlap = Math.Max(overlap, r.DeepestOverlap);
             ballOverlap = Math.Max(ballOverlap, r.DeepestBallOverlap);
+            penetration = Math.Max(penetration, r.DeepestBallPenetration);
             if (!r.Judged) unjudged++;
             if (r.Gutter) gutters++;
             if (!float.IsNaN(r.FirstPinContact))
@@ -168,6 +175,7 @@ public sealed class ThrowBench : IFigureBench
         if (o.FirstOrDefault(r => r.EscapeFrames > 0) is { Escapee: { } who } first)
             table.Add("throws", n + ": first escape: object, where / ball then", $"{who} {V(first.EscapedAt)} for {first.EscapeFrames} frames / {V(first.BallAtEscape)}");
         table.Add("throws", n + ": deepest overlap of cores, any / ball-pin", F(overlap, "0.00") + " / " + F(ballOverlap, "0.00"), $"< {F(TunnelDepth, "0.0")}");
+        table.Add("throws", n + ": deepest the ball sank into a pin's solid", F(penetration, "0.00"), "≤ 0.3");
         table.Add("throws", n + ": managed bytes per frame: ball rolling (frames) / whole throws with pins flying and the judgement (frames)",
             $"{F(rollBytes / (double)Math.Max(1, rollFrames), "0.0")} ({rollFrames}) / {F(bytes / (double)Math.Max(1, frames), "0.0")} ({frames})", "0 / 0");
         _ = touched;

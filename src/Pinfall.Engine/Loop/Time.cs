@@ -6,7 +6,9 @@ public static class Time
     public static float time { get; internal set; }
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>One physics step a tick, so every per-tick rule acts on the physics it sees.</summary>
+    public const float DefaultFixedDeltaTime = GameClock.TickSeconds;
+    public static float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public static float timeScale { get; set; } = 1f;
     public static int frameCount { get; internal set; }
     public static float realtimeSinceStartup => (float)GameLoop.Current.clock.Seconds;
@@ -17,7 +19,7 @@ public static class Time
     internal static void Reset()
     {
         time = deltaTime = unscaledDeltaTime = 0;
-        fixedDeltaTime = 0.02f;
+        fixedDeltaTime = DefaultFixedDeltaTime;
         timeScale = 1f;
         frameCount = 0;
     }

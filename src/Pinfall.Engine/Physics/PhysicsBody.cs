@@ -376,11 +376,19 @@ internal sealed class PhysicsBody : IPoseListener
             b.SetMassInertia(JSymmetricMatrix.Identity, rigidBody.mass, false);
         }
         b.AffectedByGravity = rigidBody.useGravity;
-        float dt = Time.fixedDeltaTime;
-        b.Damping = (Damping(rigidBody.drag, dt), Damping(rigidBody.angularDrag, dt));
+        ApplyDamping();
         b.DeactivationThreshold = (world.SleepAngularSpeed, world.SleepLinearSpeed * world.lengthScale);
         b.DeactivationTime = TimeSpan.FromSeconds(world.SleepDelay);
         b.EnableCcd = rigidBody.collisionDetectionMode == CollisionDetectionMode.Continuous;
+    }
+
+    /// <summary>Jitter's per-step velocity loss for the world's current step length.</summary>
+    internal void ApplyDamping()
+    {
+        var b = body;
+        if (rigidBody == null || b == null || b.MotionType != MotionType.Dynamic) return;
+        float dt = world.JitterStepSeconds;
+        b.Damping = (Damping(rigidBody.drag, dt), Damping(rigidBody.angularDrag, dt));
     }
 
     /// <summary>Per-step velocity loss equivalent to dividing by 1 + drag × dt.</summary>

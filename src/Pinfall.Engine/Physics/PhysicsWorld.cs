@@ -14,8 +14,8 @@ namespace Pinfall.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IEngineModule
 {
-    /// <summary>Sub-steps per fixed step by default: enough for a rack of hull pins to stand still.</summary>
-    public const int DefaultSubsteps = 4;
+    /// <summary>Sub-steps per fixed step by default (of 2.5 ms at one step a tick): enough for a rack of hull pins to stand still.</summary>
+    public const int DefaultSubsteps = 2;
     public const int DefaultSolverIterations = 6;
     public const int DefaultRelaxationIterations = 4;
     /// <summary>
@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IEngineModule
     int pooledFor;
     Vector3 appliedGravity;
     float sleepLinear = 0.3f, sleepAngular = 0.3f, sleepDelay = 1f;
+    int stepsPerFixedStep = 1;
     bool disposed;
 
     public PhysicsWorld()
@@ -69,6 +70,26 @@ public sealed class PhysicsWorld : IEngineModule
 
     /// <summary>Jitter sub-steps per fixed step; more is steadier stacking and costs time.</summary>
     public int SubstepCount { get => jitter.SubstepCount; set => jitter.SubstepCount = Math.Max(1, value); }
+
+    /// <summary>
+    /// Jitter steps per fixed step. Contacts are found only at the start of a Jitter step (its sub-steps reuse them),
+    /// so a fast body moves this many times less into what lies in its way before the contact acts.
+    /// </summary>
+    public int StepsPerFixedStep
+    {
+        get => stepsPerFixedStep;
+        set
+        {
+            value = Math.Max(1, value);
+            if (value == stepsPerFixedStep) return;
+            stepsPerFixedStep = value;
+            // Jitter damps once a step, so the per-step factors follow the step's length.
+            foreach (var b in bodies) b.ApplyDamping();
+        }
+    }
+
+    /// <summary>Seconds of one Jitter step.</summary>
+    internal float JitterStepSeconds => Time.fixedDeltaTime / stepsPerFixedStep;
 
     /// <summary>Contact solver iterations per sub-step.</summary>
     public int SolverIterations
@@ -197,7 +218,8 @@ public sealed class PhysicsWorld : IEngineModule
             pooledFor = bodyCount;
         }
         // A world at rest that nobody touched since the last step has nothing to simulate.
-        if (changed || jitter.RigidBodies.ActiveCount > 0) jitter.Step(dt, multiThread: false);
+        if (changed || jitter.RigidBodies.ActiveCount > 0)
+            for (int i = 0; i < stepsPerFixedStep; i++) jitter.Step(dt / stepsPerFixedStep, multiThread: false);
         changed = false;
         for (int i = 0; i < bodies.Count; i++) bodies[i].PullPose();
         StepCount++;

@@ -48,6 +48,8 @@ public struct ThrowOutcome
     public float DeepestOverlap;
     /// <summary>The same for the ball and a pin alone.</summary>
     public float DeepestBallOverlap;
+    /// <summary>Deepest the ball's sphere sank into a pin's collision solid, in units.</summary>
+    public float DeepestBallPenetration;
     /// <summary>Where the ball was at its deepest overlap with a pin.</summary>
     public Vector3 BallOverlapAt;
     /// <summary>Pin-to-pin collisions that began during the throw.</summary>
@@ -93,8 +95,12 @@ public sealed class ThrowRig
     readonly Vector3[] spots = new Vector3[10];
     readonly ContactProbe ballProbe;
     readonly ContactProbe[] pinProbes = new ContactProbe[10];
+    readonly LatheCollider?[] pinSolids = new LatheCollider?[10];
     readonly SceneObject ball;
     readonly AudioSource? gutterSound;
+
+    /// <summary>Deepest the ball has sunk into a pin's solid over every throw since this was last set to zero.</summary>
+    public float DeepestBallPenetration;
 
     /// <summary>Largest number of frames one throw may take before it counts as never judged.</summary>
     public int MaxFramesPerThrow = 3000;
@@ -111,6 +117,7 @@ public sealed class ThrowRig
             pins[i] = SceneObject.Find("Pin_" + (i + 1)) ?? throw new InvalidOperationException("pin " + (i + 1) + " is missing");
             spots[i] = pins[i].transform.position;
             pinProbes[i] = pins[i].AddComponent<ContactProbe>();
+            pinSolids[i] = pins[i].GetComponent<LatheCollider>();
         }
     }
 
@@ -265,6 +272,8 @@ public sealed class ThrowRig
                     outcome.BallOverlapAt = b;
                 }
                 outcome.DeepestOverlap = MathF.Max(outcome.DeepestOverlap, outcome.DeepestBallOverlap);
+                if (b.Z <= 13f && pinSolids[i] is { } solid)
+                    outcome.DeepestBallPenetration = MathF.Max(outcome.DeepestBallPenetration, BallRadius - solid.SignedDistance(b));
                 for (int j = i + 1; j < 10; j++)
                     if (pins[j].activeInHierarchy)
                         outcome.DeepestOverlap = MathF.Max(outcome.DeepestOverlap, 2 * PinCoreRadius - Vector3.Distance(pc, PinCore(j)));
@@ -289,6 +298,7 @@ public sealed class ThrowRig
         outcome.PinsDown = 10 - System.Numerics.BitOperations.PopCount((uint)mask);
         foreach (var p in pinProbes) outcome.PinPinHits += p.pinHits;
         outcome.PinPinHits /= 2;
+        DeepestBallPenetration = MathF.Max(DeepestBallPenetration, outcome.DeepestBallPenetration);
         return outcome;
     }
 

@@ -11,8 +11,11 @@ namespace Pinfall.Scenes;
 /// <summary>The player's ball: a glossy sphere with the equipped skin, a body and the throw controller.</summary>
 public static class BallBuilder
 {
-    /// <summary>The throw's forward force of 4400 to 5000 sends a ball this heavy off at 147 to 167 units a second, 6 to 7 m/s as a bowler's.</summary>
-    public const float BallMass = 0.6f;
+    /// <summary>
+    /// The throw's forward force of 4400 to 5000, held for one physics step of 0.01 s, sends a ball this heavy off at
+    /// 147 to 167 units a second, 6 to 7 m/s as a bowler's; tilt steering's forces, given per tick, push it as hard.
+    /// </summary>
+    public const float BallMass = 0.3f;
 
     /// <summary>The ball material the hall and the game share; the hall puts the equipped skin on it.</summary>
     public static Material PlayerMaterial()

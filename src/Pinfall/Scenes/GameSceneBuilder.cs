@@ -46,7 +46,7 @@ public static class GameSceneBuilder
         BuildLightShows(world);
 
         var ball = BallBuilder.Build(new Vector3(0, BallRadius + 2.6f, StartZ));
-        ball.AddComponent<RackImpactSubsteps>();
+        ball.AddComponent<RackImpactSteps>();
         var screen = GameUiBuilder.Build(out var tiltHint);
         BuildKeyThrow(world, screen);
 

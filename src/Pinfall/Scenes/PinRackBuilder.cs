@@ -36,6 +36,9 @@ public static class PinRackBuilder
         (7, 3, -1.5f), (8, 3, -0.5f), (9, 3, 0.5f), (10, 3, 1.5f),
     };
 
+    /// <summary>The pin's outline as (radius, height above its origin) in world units, base to crown: its mesh and its collider.</summary>
+    public static readonly Vector2[] Outline = Scaled(PinHeight, 1f);
+
     public static Vector3 SpotOf(int pinNumber)
     {
         var (_, row, column) = layout[pinNumber - 1];
@@ -61,7 +64,7 @@ public static class PinRackBuilder
     /// <summary>Builds the rack under <paramref name="parent"/>; pins are named "Pin_1" … "Pin_10" and tagged "ball".</summary>
     public static SceneObject[] Build(Transform parent, Material material, bool withPhysics)
     {
-        var shape = Scaled(PinHeight, 1f);
+        var shape = Outline;
         var mesh = Mesh.Lathe(shape, 28);
         var pins = new SceneObject[10];
         foreach (var (number, _, _) in layout)
