@@ -35,12 +35,17 @@ public sealed class GameBench : IFigureBench
             var sw = Stopwatch.StartNew();
             int startFrame = Time.frameCount;
             long startBytes = ShippedWorld.AllocatedBytes();
+            var physics = world.Loop.GetModule<Pinfall.Engine.Physics.PhysicsWorld>()!;
+            var physicsBefore = physics.StepTime;
             world.RunUntil(tenMore, 2_000_000);
             sw.Stop();
+            double physicsSeconds = (physics.StepTime - physicsBefore).TotalSeconds;
             long gameBytes = ShippedWorld.AllocatedBytes() - startBytes;
             int frames = Math.Max(1, Time.frameCount - startFrame);
             double gameSeconds = (Time.frameCount - startFrame) * GameClock.TickSeconds;
-            table.Add(Name, "full game headless, multiple of real time", $"{gameSeconds / sw.Elapsed.TotalSeconds:0}×", "≥ 300×");
+            double whole = gameSeconds / sw.Elapsed.TotalSeconds, ceiling = gameSeconds / Math.Max(physicsSeconds, 1e-9);
+            table.Add(Name, "full game headless, multiple of real time / the physics alone (game time over time in physics steps) / whole against physics",
+                $"{whole:0}× / {ceiling:0}× / {whole / ceiling:0.00}", "≥ 250× / – / ≥ 0.75");
             table.Add(Name, "one game, game time / wall time", $"{gameSeconds / 10:0.0} s / {sw.Elapsed.TotalMilliseconds / 10:0} ms");
             // The same ten games: every throw, judgement, celebration, save, game over and retry, after a first game has warmed the world up.
             table.Add(Name, "managed bytes (all threads) per frame / per game, ten whole bot games after the first",

@@ -57,7 +57,7 @@ public static class GameApp
         else if (OpenWindow(options, screenW, screenH) is { } window) backend = window;
         else return 1;
         // The bot drives the same input path a player does, so it needs scripted input even in a window.
-        var scripted = new ScriptedInput();
+        var scripted = new ScriptedInput { PolledEveryTick = options.Autoplay > 0 };
         input = options.Headless || options.Autoplay > 0 ? scripted : new WindowInput();
         var loop = GameLoop.Create(backend, prefs, input, options.Seed);
         using var stop = new TerminationGuard(loop);

@@ -22,4 +22,10 @@ public sealed class RawInput
 public interface IInputSource
 {
     void Poll(RawInput into);
+
+    /// <summary>
+    /// Read before every tick instead of once a drawn frame: a script that acts in ticks (the autoplay bot) then gives
+    /// the game the same input tick for tick at any display rate.
+    /// </summary>
+    bool PolledEveryTick => false;
 }

@@ -13,6 +13,9 @@ public sealed class ScriptedInput : IInputSource
     float scroll;
     readonly List<char> typing = new();
 
+    /// <summary>See <see cref="IInputSource.PolledEveryTick"/>; tests that play a display's frames leave it off.</summary>
+    public bool PolledEveryTick { get; init; }
+
     public bool IsDown => down;
     public Vector2 Position => position;
 

@@ -142,11 +142,14 @@ public sealed class GameLoop
     void Frame(int maxTicks, int lastFrame)
     {
         int owed = clock.Owe(backend.BeginFrame());
-        Input.Input.PollFrame();
-        int ticks = Math.Min(Input.Input.TicksNeeded(owed), Math.Max(maxTicks, 1));
+        bool pollEveryTick = Input.Input.source is { PolledEveryTick: true };
+        if (!pollEveryTick) Input.Input.PollFrame();
+        int ticks = Math.Min(pollEveryTick ? owed : Input.Input.TicksNeeded(owed), Math.Max(maxTicks, 1));
         for (int i = 0; i < ticks; i++)
         {
-            Tick(i, ticks);
+            if (pollEveryTick) Input.Input.PollFrame();
+            // A source read every tick gives each tick its own batch of input.
+            Tick(pollEveryTick ? 0 : i, pollEveryTick ? 1 : ticks);
             // Sequences waiting for the end of a frame resume after each tick; the last tick's after the drawing.
             if (i < ticks - 1) coroutines.Resume(endOfFrame: true);
         }

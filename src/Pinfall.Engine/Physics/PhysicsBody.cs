@@ -165,7 +165,12 @@ internal sealed class PhysicsBody : IPoseListener
         if (restoreVelocity) RestoreVelocity();
         // Static and kinematic objects may be carried by a moving parent, which tells no listener.
         if (!poseDirty && !IsDynamicBody && (t.position != pushedPosition || t.rotation != pushedRotation)) poseDirty = true;
-        if (poseDirty) PushPose();
+        if (poseDirty)
+        {
+            // Set down to rest: what it touched before is history, and a body set up the same way must behave the same.
+            if (sleepRequested && IsDynamicBody) ForgetContacts();
+            PushPose();
+        }
         else if (sleepRequested)
         {
             sleepRequested = false;
@@ -176,6 +181,20 @@ internal sealed class PhysicsBody : IPoseListener
                 body.SetActivationState(false);
             }
         }
+    }
+
+    void ForgetContacts()
+    {
+        var b = body!;
+        var arbiters = world.scratchArbiters;
+        arbiters.Clear();
+        foreach (var a in b.Contacts) arbiters.Add(a);
+        foreach (var a in arbiters) world.Jitter.Remove(a);
+        arbiters.Clear();
+        world.contacts.ForgetBody(this);
+        // Nor does it keep the push Jitter prepared for it in the last step it was awake.
+        b.Velocity = b.AngularVelocity = JVector.Zero;
+        b.Data.DeltaVelocity = b.Data.DeltaAngularVelocity = JVector.Zero;
     }
 
     void CreateBody()

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal readonly List<RigidBodyShape> scratchShapes = new(4);
     internal readonly List<Vector3> scratchOffsets = new(4);
     internal readonly List<Collider> scratchColliders = new(4);
+    internal readonly List<Arbiter> scratchArbiters = new(16);
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly Collision collision = new();
@@ -138,6 +139,10 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>Physics steps taken since the world started.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Wall-clock time spent in physics steps since the world started (for benchmarks: the physics-alone ceiling).</summary>
+    public TimeSpan StepTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, stepTicks);
+    long stepTicks;
+
     /// <summary>Objects that take part in the simulation (with colliders or a RigidBody).</summary>
     public int BodyCount => bodies.Count;
 
@@ -202,6 +207,7 @@ public sealed class PhysicsWorld : IEngineModule
     public void FixedStep(float dt)
     {
         if (disposed) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var g = Physics.gravity;
         if (g != appliedGravity)
         {
@@ -223,6 +229,7 @@ public sealed class PhysicsWorld : IEngineModule
         changed = false;
         for (int i = 0; i < bodies.Count; i++) bodies[i].PullPose();
         StepCount++;
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         DeliverCollisions();
     }
 

@@ -167,6 +167,8 @@ public sealed class ThrowRig
         // The rack fades in and the round flow waits half a second before it takes a ball.
         Step(60);
         for (int i = 0; i < 200 && !ReadyToThrow(); i++) loop.Step();
+        // Pins are set a little off their spots; drift is measured from where they were set.
+        for (int i = 0; i < 10; i++) spots[i] = pins[i].transform.position;
     }
 
     static bool ReadyToThrow()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pinfall.Engine.Core;
+using Pinfall.Engine.Loop;
 using Pinfall.Engine.Physics;
 using Pinfall.Screens;
 
@@ -15,6 +16,11 @@ public sealed class BallUIManager : Behaviour
     public const float LaneHalfWidth = 13.0f;
     public const float DeckEndZ = 11.0f;
     public const float StandingHeight = 3.0f;
+    /// <summary>
+    /// How far off its spot a pin may be set, across and along the lane, as a pinsetter's are: a few millimetres that
+    /// give the same throw the small variety of a real deck, drawn from the game's seeded generator.
+    /// </summary>
+    public const float SpotTolerance = 0.15f;
 
     bool is_On_plane = true;
     int ball_CurrentCount;
@@ -37,7 +43,7 @@ public sealed class BallUIManager : Behaviour
     {
         is_On_plane = true;
         StopMotion();
-        transform.localPosition = m_resetPosition;
+        transform.localPosition = m_resetPosition + new Vector3(GameRandom.Range(-SpotTolerance, SpotTolerance), 0, GameRandom.Range(-SpotTolerance, SpotTolerance));
         transform.localRotation = m_resetRotation;
         _rig?.Sleep();
     }

@@ -20,6 +20,29 @@ public sealed partial class PlayerManager
         _rig.AddForce(new Vector3(f * bonus, 0, 0));
     }
 
+    /// <summary>The speed-up before the pins: a tenth more for every tick the ball spends between z = −6 and the deck mark.</summary>
+    const float BoostPerTick = 1.1f;
+    const float BoostFromZ = -6f, BoostToZ = -2f;
+
+    /// <summary>
+    /// Boosts the ball for the part of the coming tick it will spend in the zone, before it moves. A whole tick's boost
+    /// for every tick that merely ends in the zone would make the count (three or four before the pins) hang on where
+    /// the ticks happen to fall, and the last one would land while the ball is already pushing the head pin.
+    /// </summary>
+    void SpeedUpBeforeThePins(float z)
+    {
+        var v = _rig.velocity;
+        float share = TickShareInBoostZone(z, z + v.Z * Time.fixedDeltaTime);
+        if (share > 0) _rig.velocity = v * MathF.Pow(BoostPerTick, share);
+    }
+
+    static float TickShareInBoostZone(float from, float to)
+    {
+        if (!(to > from)) return to > BoostFromZ && to <= BoostToZ ? 1f : 0f;
+        float inside = MathF.Min(to, BoostToZ) - MathF.Max(from, BoostFromZ);
+        return Math.Clamp(inside / (to - from), 0f, 1f);
+    }
+
     void UpdateFollow()
     {
         if (_cam == null) return;
@@ -52,11 +75,8 @@ public sealed partial class PlayerManager
                 flagChangeCamPosToSide = true;
             }
         }
-        else if (b.Z > -6)
-        {
-            AudioController.instance?.stopClip(AudioName.roll);
-            _rig.velocity *= 1.1f;
-        }
+        else if (b.Z > -6) AudioController.instance?.stopClip(AudioName.roll);
+        SpeedUpBeforeThePins(b.Z);
         if (b.Z > -2)
         {
             GlobalScript.instance?.HideTeach();

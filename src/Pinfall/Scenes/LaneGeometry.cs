@@ -42,10 +42,11 @@ public static class LaneGeometry
     /// <summary>The pin's origin sits this far above its base: above y = 3 standing, below it lying down.</summary>
     public const float PinPivotHeight = 3.9f;
     /// <summary>
-    /// Neighbours in a row stand this far apart, about 1.3 ball widths as on a real deck; the rows are closer than
-    /// real ones so the rack fits between the deck mark and the deck's end and the ball meets the head pin just after the deck mark.
+    /// Neighbours in a row stand this far apart, about 1.4 ball widths (a real deck's 12 inches against the 8.5-inch
+    /// ball); the rows are closer than real ones so the rack fits between the deck mark and the deck's end, and the
+    /// 7 and 10 pins still stand inside the lane's edge.
     /// </summary>
-    public const float PinSpacingAcross = 6.2f;
+    public const float PinSpacingAcross = 6.8f;
     public const float PinRowSpacing = 3.0f;
     public const float HeadPinZ = 1.0f;
 }

@@ -39,6 +39,14 @@ public static class PinRackBuilder
     /// <summary>The pin's outline as (radius, height above its origin) in world units, base to crown: its mesh and its collider.</summary>
     public static readonly Vector2[] Outline = Scaled(PinHeight, 1f);
 
+    /// <summary>
+    /// The collider is turned a little slimmer than the pin that is drawn. On this deck the rows stand half as far apart
+    /// as a real rack's (they must fit between the deck mark and the deck's end), so full-size pins falling into their
+    /// neighbours knock down nearly every rack, wherever the ball goes in; slimmer ones reach as far as a real rack's do.
+    /// </summary>
+    const float ColliderGirth = 0.78f;
+    static readonly Vector2[] ColliderOutline = Scaled(PinHeight, ColliderGirth);
+
     public static Vector3 SpotOf(int pinNumber)
     {
         var (_, row, column) = layout[pinNumber - 1];
@@ -76,10 +84,10 @@ public static class PinRackBuilder
             if (withPhysics)
             {
                 var collider = pin.AddComponent<LatheCollider>();
-                collider.profile = shape;
+                collider.profile = ColliderOutline;
                 // Lacquered pins slide off each other and over the deck (about 0.15 against it).
                 collider.friction = 0.25f;
-                collider.bounciness = 0.3f;
+                collider.bounciness = 0.25f;
                 var body = pin.AddComponent<RigidBody>();
                 body.mass = PinMass;
                 // Next to nothing slows a pin in the air: it topples and spins freely.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Input;
 using Pinfall.Engine.Loop;
+using Pinfall.Engine.Physics;
 using InputApi = Pinfall.Engine.Input.Input;
 
 namespace Pinfall.Engine.Tests.Core;
@@ -26,6 +27,25 @@ public sealed class TickBatchTests
         w.Step(); // starts the log
         log.Ticks.Clear();
         return (w, log);
+    }
+
+    /// <summary>Every tick steps the physics once, at any display rate: the per-tick rules of the throw act on the physics they see.</summary>
+    [Theory]
+    [InlineData(100)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void The_physics_steps_once_a_tick(int fps)
+    {
+        var (w, log) = World(fps);
+        using var _w = w;
+        var physics = w.Loop.GetModule<PhysicsWorld>()!;
+        long steps = physics.StepCount;
+        int ticks = Time.frameCount;
+        w.Step(50);
+        Assert.True(Time.frameCount - ticks > 10);
+        Assert.Equal(Time.frameCount - ticks, physics.StepCount - steps);
+        Assert.Equal(GameClock.TickSeconds, Time.fixedDeltaTime);
+        _ = log;
     }
 
     [Theory]

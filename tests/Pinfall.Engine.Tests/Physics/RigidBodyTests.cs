@@ -42,11 +42,11 @@ public sealed class RigidBodyTests
     }
 
     [Theory]
-    [InlineData(ForceMode.Force, 0.5f, PhysicsWorld.DefaultLengthScale)]          // 50 × 0.02 / 2
+    [InlineData(ForceMode.Force, 0.25f, PhysicsWorld.DefaultLengthScale)]         // 50 × 0.01 / 2
     [InlineData(ForceMode.Impulse, 25f, PhysicsWorld.DefaultLengthScale)]         // 50 / 2
     [InlineData(ForceMode.VelocityChange, 50f, PhysicsWorld.DefaultLengthScale)]
-    [InlineData(ForceMode.Acceleration, 1f, PhysicsWorld.DefaultLengthScale)]     // 50 × 0.02
-    [InlineData(ForceMode.Force, 0.5f, 1f)]
+    [InlineData(ForceMode.Acceleration, 0.5f, PhysicsWorld.DefaultLengthScale)]   // 50 × 0.01
+    [InlineData(ForceMode.Force, 0.25f, 1f)]
     [InlineData(ForceMode.Impulse, 25f, 1f)]
     public void AddForce_changes_velocity_at_the_next_step_and_not_before(ForceMode mode, float expected, float lengthScale)
     {
@@ -83,7 +83,8 @@ public sealed class RigidBodyTests
         StepPhysics(w, 5);
         Assert.Equal(10f, rb.velocity.X, 3);
         Assert.Equal(2f, rb.angularVelocity.Y, 3);
-        Assert.Equal(1f, obj.transform.position.X, 3);
+        // Five steps of a tick each.
+        Assert.Equal(0.5f, obj.transform.position.X, 3);
     }
 
     [Fact]
@@ -105,9 +106,9 @@ public sealed class RigidBodyTests
     [InlineData(ForceMode.VelocityChange, 3f, 7f, 3f)]
     [InlineData(ForceMode.VelocityChange, 30f, 7f, 7f)]     // the default limit
     [InlineData(ForceMode.VelocityChange, 30f, 50f, 30f)]
-    [InlineData(ForceMode.Force, 10f, 7f, 0.3f)]            // a unit-mass cube of side 2 has inertia 2/3: 10 × 0.02 × 1.5
+    [InlineData(ForceMode.Force, 10f, 7f, 0.15f)]           // a unit-mass cube of side 2 has inertia 2/3: 10 × 0.01 × 1.5
     [InlineData(ForceMode.Impulse, 1f, 7f, 1.5f)]
-    [InlineData(ForceMode.Acceleration, 10f, 7f, 0.2f)]
+    [InlineData(ForceMode.Acceleration, 10f, 7f, 0.1f)]
     public void AddTorque_spins_the_body_up_to_its_max_angular_velocity(ForceMode mode, float spin, float max, float expected)
     {
         using var w = new TestWorld();
@@ -120,7 +121,7 @@ public sealed class RigidBodyTests
         rb.AddTorque(new Vector3(0, spin, 0), mode);
         StepPhysics(w);
         Assert.Equal(expected, rb.angularVelocity.Y, 3);
-        StepPhysics(w, 10);
+        StepPhysics(w, 40);
         Assert.True(obj.transform.eulerAngles.Y > 1f, $"not turned: {obj.transform.eulerAngles}");
     }
 

@@ -11,7 +11,6 @@ namespace Pinfall.Tests.Game;
 [Collection("Engine")]
 public sealed class SeedRepeatTests : IDisposable
 {
-    const int Runs = 3;
     const int Games = 3;
     readonly string dir = Path.Combine(Path.GetTempPath(), "pinfall-seed-" + Guid.NewGuid().ToString("N"));
 
@@ -65,39 +64,51 @@ public sealed class SeedRepeatTests : IDisposable
         foreach (int looks in new[] { 1, 7, 40 }) Assert.Equal(quick, BotGames(looks));
     }
 
-    /// <summary>Each run is its own process with its own real save file, as a player starts it; side by side, so their save writers keep different times.</summary>
+    /// <summary>
+    /// Each run is its own process with its own real save file, as a player starts it; side by side, so their save
+    /// writers keep different times. A display of 20 or 144 frames a second plays the same ticks with the same input.
+    /// </summary>
     [Fact]
-    public async Task Headless_bot_runs_with_the_same_seed_play_the_same_games()
+    public async Task Headless_bot_runs_with_the_same_seed_play_the_same_games_at_any_frame_rate()
     {
-        var runs = new List<(Process process, Task<string> output, Task<string> error)>();
-        for (int i = 0; i < Runs; i++)
+        string[][] frameRates = { [], [], ["--fps", "20"], ["--fps", "144"] };
+        var runs = new List<Task<string[]>>();
+        for (int i = 0; i < frameRates.Length; i++)
+            runs.Add(BotRun(["--headless", "--autoplay", Games.ToString(), "--seed", "1", "--prefs", Path.Combine(dir, $"prefs{i}.json"), .. frameRates[i]], TimeSpan.FromMinutes(3)));
+        var games = await Task.WhenAll(runs);
+        Assert.Equal(Games, games[0].Length);
+        for (int i = 1; i < games.Length; i++) Assert.Equal(games[0], games[i]);
+    }
+
+    /// <summary>The bot in a real window, drawing at the display's own rate, plays the game it plays headless.</summary>
+    [SkippableFact]
+    public async Task The_bot_plays_the_same_game_in_a_window_as_headless()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (run under xvfb-run)");
+        var headless = BotRun(["--headless", "--autoplay", "1", "--seed", "3", "--prefs", Path.Combine(dir, "headless.json")], TimeSpan.FromMinutes(2));
+        var window = BotRun(["--autoplay", "1", "--seed", "3", "--no-native", "--prefs", Path.Combine(dir, "window.json")], TimeSpan.FromMinutes(6));
+        var played = await headless;
+        Assert.Single(played);
+        Assert.Equal(played, await window);
+    }
+
+    static async Task<string[]> BotRun(string[] args, TimeSpan limit)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinfall.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(limit);
+        try { await p.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinfall.dll"));
-            foreach (var a in new[] { "--headless", "--autoplay", Games.ToString(), "--seed", "1", "--prefs", Path.Combine(dir, $"prefs{i}.json") })
-                psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            runs.Add((p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync()));
+            p.Kill();
+            Assert.Fail("a bot run hung: " + string.Join(' ', args));
         }
-        var games = new List<string[]>();
-        foreach (var (p, output, error) in runs)
-        {
-            using (p)
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-                try { await p.WaitForExitAsync(timeout.Token); }
-                catch (OperationCanceledException)
-                {
-                    p.Kill();
-                    Assert.Fail("a bot run hung");
-                }
-                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await error}");
-                var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                var played = lines.Where(l => l.StartsWith("game ", StringComparison.Ordinal)).ToArray();
-                Assert.Equal(Games, played.Length);
-                games.Add(played);
-            }
-        }
-        for (int i = 1; i < Runs; i++) Assert.Equal(games[0], games[i]);
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await error}");
+        var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Where(l => l.StartsWith("game ", StringComparison.Ordinal)).ToArray();
     }
 }

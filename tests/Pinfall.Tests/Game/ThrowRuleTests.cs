@@ -36,15 +36,18 @@ public sealed class ThrowRuleTests
 
     [Theory]
     [InlineData(-10f, 5, 1f)]          // short of z = -6: no boost
-    [InlineData(-5f, 5, 1.61051f)]     // past -6: 10 % more every tick
-    [InlineData(-1.5f, 5, 1.1f)]       // past -2: boosted once more as it enters the deck state, then never again
-    public void Past_z_minus_6_the_ball_speeds_up_by_a_tenth_every_tick_until_it_reaches_the_deck(float z, int ticks, float gain)
+    [InlineData(-5f, 5, 1.61051f)]     // inside the zone: 10 % more for every tick
+    [InlineData(-6.3f, 1, 1.04881f)]   // the coming tick is half in the zone: half a tick's boost (1.1^0.5)
+    [InlineData(-2.3f, 5, 1.04881f)]   // half a tick's boost for the tick that crosses the deck mark, then never again
+    [InlineData(-1.5f, 5, 1f)]         // already past the deck mark: none
+    public void Between_z_minus_6_and_the_deck_the_ball_speeds_up_by_a_tenth_for_every_tick_it_spends_there(float z, int ticks, float gain)
     {
         using var lane = new Lane();
         var body = ThrowAndHold(lane, new Vector3(0, 30, z), new Vector3(0, 0, 20));
         lane.Step(ticks);
         Assert.Equal(20 * gain, body.velocity.Z, 20 * gain * 0.002f);
-        Assert.Equal(z > -2 ? PlayerManager.Game_State_Collidered : PlayerManager.Game_State_Running, Lane.Ball.State);
+        // 20 units a second: a fifth of a unit a tick.
+        Assert.Equal(z + 0.2f * ticks > -2 ? PlayerManager.Game_State_Collidered : PlayerManager.Game_State_Running, Lane.Ball.State);
     }
 
     [Theory]

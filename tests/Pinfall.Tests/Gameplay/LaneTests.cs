@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pinfall.Bot;
+using Pinfall.Engine.Loop;
 using Pinfall.Tests.Harness;
 using static Pinfall.Scenes.LaneGeometry;
 
@@ -15,6 +17,34 @@ public sealed class LaneTests
         var rig = new ThrowRig(h.Loop, h.Input);
         rig.FreshRack();
         return (h, rig);
+    }
+
+    /// <summary>
+    /// A fresh rack is the same rack: the same throw with the same draws of the seeded generator leaves every pin where
+    /// it left it the first time, even after another throw in between has left the physics its contacts and sleepers.
+    /// </summary>
+    [Fact]
+    public void The_same_throw_into_a_fresh_rack_leaves_every_pin_in_the_same_place()
+    {
+        var (h, rig) = Lane();
+        using (h)
+        {
+            var plan = new ThrowPlan(40, 84, LeftFromZ: -100f);
+            Vector3[] ThrowOnce()
+            {
+                GameRandom.InitState(11);
+                rig.FreshRack();
+                var o = rig.Throw(plan);
+                Assert.True(o.Judged && !float.IsNaN(o.FirstPinContact));
+                var places = new Vector3[10];
+                for (int i = 0; i < 10; i++) places[i] = rig.Pin(i + 1).transform.position;
+                return places;
+            }
+            var first = ThrowOnce();
+            rig.FreshRack();
+            rig.Throw(ThrowRig.SidePixelsFor(-1.5f), 120);
+            Assert.Equal(first, ThrowOnce());
+        }
     }
 
     [Fact]
