@@ -92,8 +92,11 @@ public sealed class PinJudgingTests
 
         lane.Bowl(0);
         lane.RunUntil(() => Lane.ReadyToThrow, 200, "the next frame");
-        Assert.Equal(spot.X, pin.transform.localPosition.X, 0.01f);
-        Assert.Equal(spot.Z, pin.transform.localPosition.Z, 0.01f);
+        // Back on its spot, as far off it as a pinsetter sets a pin.
+        var home = Pinfall.Scenes.PinRackBuilder.SpotOf(6);
+        float off = BallUIManager.SpotTolerance + 0.01f;
+        Assert.InRange(pin.transform.localPosition.X - home.X, -off, off);
+        Assert.InRange(pin.transform.localPosition.Z - home.Z, -off, off);
         Assert.True(Lane.Pin(1).activeSelf);
         Assert.Equal(10, SceneObject.CountWithTag("ball"));
         Assert.All(Enumerable.Range(1, 10), n => Assert.True(IconShown(n)));

@@ -14,12 +14,12 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void Games_after_the_first_allocate_nothing_on_the_main_thread()
     {
-        // Seed 7's first turkey and first rate request come after its first game, so the span below holds both. The
+        // Seed 14's first turkey and first rate request come after its first game, so the span below holds both. The
         // player has bowled turkeys before: a profile's very first one adds its counter to the save (one box, once).
         const int Games = 7;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameDate.TurkeyCount_Name, 2);
-        using var h = new GameHarness(seed: 7, prefs);
+        using var h = new GameHarness(seed: 14, prefs);
         GameApp.OpenFirstScene();
         var bot = GameApp.StartBot(h.Input, Games, TextWriter.Null);
         h.RunUntil(() => bot.GamesPlayed >= 1, 20_000, "the first game");

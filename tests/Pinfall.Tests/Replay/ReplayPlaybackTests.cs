@@ -137,7 +137,7 @@ public sealed class ReplayPlaybackTests
     [Fact]
     public void A_replay_while_the_ball_waits_at_the_line_keeps_the_pause_button_out_of_reach()
     {
-        using var h = new GameHarness(seed: 1);
+        using var h = new GameHarness(seed: 2);
         // After a split the next ball is at the line at once, so pausing is allowed while the offer shows.
         PlayUntilOffered(h, t => t.Outcome == ThrowMark.Split);
         var round = GlobalScript.instance!;
