@@ -89,15 +89,25 @@ public static class CarrySweep
     }
 
     /// <summary>Rate in percent over a block of cells, rounded; "-" with no throws there.</summary>
-    static string Pct(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
+    static string Pct(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle) =>
+        Percent(Inside(hits, counts, fromBoard, toBoard, fromAngle, toAngle), "-");
+
+    static string PctOutside(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle) =>
+        Percent(Outside(hits, counts, fromBoard, toBoard, fromAngle, toAngle), "-");
+
+    static string Percent((int hits, int throws) t, string none) => t.throws == 0 ? none : F(100.0 * t.hits / t.throws, "0");
+
+    /// <summary>Hits and throws over a block of cells.</summary>
+    static (int hits, int throws) Inside(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
     {
         int s = 0, n = 0;
         for (int b = BoardIndex(fromBoard); b <= BoardIndex(toBoard); b++)
             for (int a = fromAngle; a <= toAngle; a++) { s += hits[b, a]; n += counts[b, a]; }
-        return n == 0 ? "-" : F(100.0 * s / n, "0");
+        return (s, n);
     }
 
-    static string PctOutside(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
+    /// <summary>Hits and throws over every cell outside a block.</summary>
+    static (int hits, int throws) Outside(int[,] hits, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
     {
         int s = 0, n = 0;
         for (int b = 0; b < boards.Length; b++)
@@ -107,7 +117,7 @@ public static class CarrySweep
                 s += hits[b, a];
                 n += counts[b, a];
             }
-        return n == 0 ? "-" : F(100.0 * s / n, "0");
+        return (s, n);
     }
 
     /// <summary>Flicks for the one-speed runs: the ends and middle of the table's range, and one a pixel short of its top.</summary>
@@ -172,26 +182,13 @@ public static class CarrySweep
 
     static int BoardIndex(float board) => (int)MathF.Round((board - boards[0]) * 2f);
 
-    static string Rate(int[,] strikes, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
-    {
-        int s = 0, n = 0;
-        for (int b = BoardIndex(fromBoard); b <= BoardIndex(toBoard); b++)
-            for (int a = fromAngle; a <= toAngle; a++) { s += strikes[b, a]; n += counts[b, a]; }
-        return n == 0 ? "–" : F(100.0 * s / n, "0") + "% of " + n;
-    }
+    static string Rate(int[,] strikes, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle) =>
+        RateOf(Inside(strikes, counts, fromBoard, toBoard, fromAngle, toAngle));
 
-    static string RateOutside(int[,] strikes, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle)
-    {
-        int s = 0, n = 0;
-        for (int b = 0; b < boards.Length; b++)
-            for (int a = 0; a < Angles; a++)
-            {
-                if (b >= BoardIndex(fromBoard) && b <= BoardIndex(toBoard) && a >= fromAngle && a <= toAngle) continue;
-                s += strikes[b, a];
-                n += counts[b, a];
-            }
-        return n == 0 ? "–" : F(100.0 * s / n, "0") + "% of " + n;
-    }
+    static string RateOutside(int[,] strikes, int[,] counts, float fromBoard, float toBoard, int fromAngle, int toAngle) =>
+        RateOf(Outside(strikes, counts, fromBoard, toBoard, fromAngle, toAngle));
+
+    static string RateOf((int hits, int throws) t) => t.throws == 0 ? "–" : Percent(t, "–") + "% of " + t.throws;
 
     /// <summary>The leave seen most often over a band of boards at every angle, with its share of the non-strikes there.</summary>
     static string TopLeave(Dictionary<int, int>[,] leaves, float fromBoard, float toBoard)
