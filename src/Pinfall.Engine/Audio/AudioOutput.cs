@@ -9,7 +9,7 @@ internal abstract class AudioOutput
 
     internal abstract bool IsHardware { get; }
 
-    internal void Start(Voice v, AudioClip clip, float volume, bool loop)
+    internal void Start(Voice v, AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         if (v.active) v.output?.Stop(v); // possibly on the device of an earlier world
         v.output = this;
@@ -19,6 +19,7 @@ internal abstract class AudioOutput
         v.order = ++starts;
         v.active = true;
         v.volume = volume;
+        v.pitch = pitch;
         if (!v.tracked) { v.tracked = true; voices.Add(v); }
         Begin(v, volume);
     }
@@ -52,6 +53,14 @@ internal abstract class AudioOutput
         ApplyVolume(v, volume);
     }
 
+    /// <summary>Changes a playing voice's speed and pitch at once.</summary>
+    internal void SetPitch(Voice v, float pitch)
+    {
+        if (v.output != this || !v.active || v.pitch == pitch) return;
+        ApplyPitch(v, pitch);
+        v.pitch = pitch;
+    }
+
     internal void Pause(Voice v)
     {
         if (v.output != this || !v.active || v.paused || !IsPlaying(v)) return;
@@ -77,6 +86,8 @@ internal abstract class AudioOutput
     /// <summary>Sounding now: started, not paused, not run out.</summary>
     internal abstract bool IsPlaying(Voice v);
     protected abstract void ApplyVolume(Voice v, float volume);
+    /// <summary>Called before the voice takes the new pitch.</summary>
+    protected abstract void ApplyPitch(Voice v, float pitch);
     protected abstract void Begin(Voice v, float volume);
     protected abstract void End(Voice v);
     protected abstract void Halt(Voice v);

@@ -12,6 +12,7 @@ public sealed class AudioSource : Behaviour
 
     AudioClip? clipField;
     float volumeField = 1f;
+    float pitchField = 1f;
     Voice main = new(oneShot: false);
     // Made with the source, not at its first one-shot, which may come long into play.
     Voice[] shots = NewShots();
@@ -36,6 +37,18 @@ public sealed class AudioSource : Behaviour
         {
             volumeField = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
             if (main.active) main.output?.SetVolume(main, volumeField);
+        }
+    }
+
+    /// <summary>Speed and pitch of everything this source plays, 1 as recorded; takes effect at once on what is sounding.</summary>
+    public float pitch
+    {
+        get => pitchField;
+        set
+        {
+            pitchField = Math.Clamp(float.IsNaN(value) ? 1f : value, 0.05f, 4f);
+            main.output?.SetPitch(main, pitchField);
+            foreach (var s in shots) s.output?.SetPitch(s, pitchField);
         }
     }
 
@@ -67,7 +80,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (clipField == null || !isActiveAndEnabled) return;
-        AudioDevice.Output.Start(main, clipField, volumeField, loop);
+        AudioDevice.Output.Start(main, clipField, volumeField, loop, pitchField);
     }
 
     /// <summary>Plays a clip once over whatever this source is already playing.</summary>
@@ -81,7 +94,7 @@ public sealed class AudioSource : Behaviour
             if (s.order < slot.order) slot = s;
         }
         float v = Math.Clamp(volumeField * (float.IsNaN(volumeScale) ? 0f : volumeScale), 0f, 1f);
-        AudioDevice.Output.Start(slot, oneShot, v, loop: false);
+        AudioDevice.Output.Start(slot, oneShot, v, loop: false, pitchField);
     }
 
     /// <summary>Stops the clip and every one-shot.</summary>

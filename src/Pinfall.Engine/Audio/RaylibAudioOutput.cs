@@ -41,6 +41,12 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
         else if (v.channel != null && v.channel.owner == v) Raylib.SetSoundVolume(v.channel.sound, volume);
     }
 
+    // Loops play on at their own speed: the mixer does not resample them.
+    protected override void ApplyPitch(Voice v, float pitch)
+    {
+        if (v.loopSlot < 0 && v.channel != null && v.channel.owner == v) Raylib.SetSoundPitch(v.channel.sound, pitch);
+    }
+
     protected override void Begin(Voice v, float volume)
     {
         var clip = v.clip!;
@@ -54,6 +60,7 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
         ch.owner = v;
         v.channel = ch;
         Raylib.SetSoundVolume(ch.sound, volume);
+        Raylib.SetSoundPitch(ch.sound, v.pitch);
         Raylib.PlaySound(ch.sound);
     }
 

@@ -15,21 +15,31 @@ internal sealed class SilentAudioOutput : AudioOutput
         if (!v.active || v.paused || v.clip == null) return false;
         if (v.loop) return true;
         // Counted in whole samples, so clock rounding (0.01 s frames as floats) cannot add or lose a frame.
-        double elapsed = Now - v.startedAt - v.pausedFor;
-        return Math.Round(elapsed * v.clip.frequency) < v.clip.samples;
+        return Math.Round(Position(v) * v.clip.frequency) < v.clip.samples;
+    }
+
+    static double Position(Voice v) => v.paused ? v.position : v.position + (Now - v.positionAt) * v.pitch;
+
+    // The position so far is kept before anything changes how it moves on.
+    static void Settle(Voice v)
+    {
+        v.position = Position(v);
+        v.positionAt = Now;
     }
 
     protected override void ApplyVolume(Voice v, float volume) { }
 
+    protected override void ApplyPitch(Voice v, float pitch) => Settle(v);
+
     protected override void Begin(Voice v, float volume)
     {
-        v.startedAt = Now;
-        v.pausedFor = 0;
+        v.position = 0;
+        v.positionAt = Now;
     }
 
     protected override void End(Voice v) { }
 
-    protected override void Halt(Voice v) => v.pausedAt = Now;
+    protected override void Halt(Voice v) => Settle(v);
 
-    protected override void Continue(Voice v) => v.pausedFor += Now - v.pausedAt;
+    protected override void Continue(Voice v) => v.positionAt = Now;
 }

@@ -8,16 +8,17 @@ internal sealed class Voice
     internal bool oneShot;
     internal bool loop;
     internal float volume;
+    /// <summary>Speed and pitch together, 1 as recorded (raylib's pitch per voice).</summary>
+    internal float pitch = 1f;
     internal bool active;
     internal bool paused;
     internal bool tracked;
     /// <summary>Start order, so the oldest one-shot is the one cut when too many overlap.</summary>
     internal long order;
 
-    // Silent device: the clip's position follows the engine's real clock.
-    internal double startedAt;
-    internal double pausedAt;
-    internal double pausedFor;
+    // Silent device: the clip's position in seconds, as of a moment of the engine's real clock, moving at the pitch.
+    internal double position;
+    internal double positionAt;
 
     // Raylib device: a pooled sound channel, or a slot of the loop mixer for looping clips (-1: none).
     internal RaylibChannel? channel;

@@ -160,16 +160,20 @@ public sealed class ReplayPlayer : Behaviour
         return last;
     }
 
-    public void Skip() => Finish();
+    public void Skip() => Finish(skipped: true);
 
     public override void Update()
     {
         if (track == null) return;
+        float was = cursor;
         cursor += StepAt(cursor);
+        // The sounds run as slowly as the pins do.
+        SetPitch(StepAt(cursor));
         PlaySoundsUpTo(cursor);
+        if (was < slowTo && cursor >= slowTo) Cheer();
         if (cursor >= to)
         {
-            Finish();
+            Finish(skipped: false);
             return;
         }
         stage.Pose(track, cursor);
@@ -198,16 +202,38 @@ public sealed class ReplayPlayer : Behaviour
         }
     }
 
-    void StopSounds()
+    float pitch = 1f;
+
+    void SetPitch(float p)
     {
-        foreach (var s in sources) s?.Stop();
+        if (p == pitch) return;
+        pitch = p;
+        foreach (var s in sources) if (s != null) s.pitch = p;
     }
 
-    void Finish()
+    // As the slow part ends the crowd cheers a strike or a spare: the moment it would have, seen again.
+    void Cheer()
+    {
+        if (track is not { Outcome: ThrowMark.Strike or ThrowMark.Spare } || sources[(int)AudioName.cheer] is not { } source) return;
+        source.volume = GameDate.soundValue;
+        source.clip = AudioController.instance?.ClipOf(AudioName.cheer);
+        source.Play();
+    }
+
+    void StopSounds(bool keepCheer = false)
+    {
+        SetPitch(1f);
+        var cheer = sources[(int)AudioName.cheer];
+        foreach (var s in sources)
+            if (!(keepCheer && ReferenceEquals(s, cheer))) s?.Stop();
+    }
+
+    // A replay that runs to its end lets the cheer ring out; a skipped one goes quiet at once.
+    void Finish(bool skipped)
     {
         if (track == null) return;
         track = null;
-        StopSounds();
+        StopSounds(keepCheer: !skipped);
         stage.Hide();
         Release();
         var done = finished;

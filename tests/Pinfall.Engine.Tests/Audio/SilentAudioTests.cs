@@ -235,4 +235,31 @@ public sealed class SilentAudioTests : IDisposable
         world.Loop.Shutdown();
         Assert.False(s.isPlaying);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lower_pitch_plays_longer_from_where_it_is_set_for_the_clip_and_one_shots(bool oneShot)
+    {
+        var clip = Clip("half", 0.5);
+        var s = Source(oneShot ? null : clip);
+        void Start() { if (oneShot) s.PlayOneShot(clip); else s.Play(); }
+
+        s.pitch = 0.5f;
+        Start();
+        world.Step(99);
+        Assert.True(s.isPlaying, "half speed: a second for half a second of sound");
+        world.Step(1);
+        Assert.False(s.isPlaying);
+
+        // A quarter second at full speed, then the other quarter at half speed: 0.25 + 0.5 s.
+        s.pitch = 1f;
+        Start();
+        world.Step(25);
+        s.pitch = 0.5f;
+        world.Step(49);
+        Assert.True(s.isPlaying);
+        world.Step(1);
+        Assert.False(s.isPlaying);
+    }
 }

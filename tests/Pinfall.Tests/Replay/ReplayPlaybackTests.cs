@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Pinfall.Bot;
 using Pinfall.Core;
+using Pinfall.Engine.Audio;
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
 using Pinfall.Engine.Physics;
@@ -220,5 +221,26 @@ public sealed class ReplayPlaybackTests
                 if (now.Y < ReplayPlayer.LyingHeight) continue;
                 Assert.True(Vector3.Distance(now, before) < 0.05f, $"pin {pin} still falling at tick {tick}, the clip's end is {last}");
             }
+    }
+
+    [Fact]
+    public void The_replay_s_sounds_slow_down_with_the_pins_and_the_crowd_cheers_a_strike_again()
+    {
+        using var h = new GameHarness(seed: 3);
+        PlayUntilOffered(h, t => t.Outcome == ThrowMark.Strike);
+        AudioSource Sound(AudioName name) => GameLoop.Current.objects.Single(o => o.name == "ReplaySound_" + name).GetComponent<AudioSource>()!;
+        h.Tap("ReplayBtn");
+        var player = ReplayPlayer.instance!;
+        Assert.Equal(1f, Sound(AudioName.bowling).pitch);
+        h.RunUntil(() => player.IsSlow, 400, "the slow motion");
+        h.Step();
+        Assert.Equal(ReplayPlayer.SlowSpeed, Sound(AudioName.bowling).pitch);
+        Assert.Equal(ReplayPlayer.SlowSpeed, Sound(AudioName.roll).pitch);
+        Assert.False(Sound(AudioName.cheer).isPlaying);
+        h.RunUntil(() => !player.IsSlow, 1000, "the end of the slow motion");
+        Assert.True(Sound(AudioName.cheer).isPlaying, "the strike is cheered again, and rings out past the replay's end");
+        Assert.Equal(1f, Sound(AudioName.cheer).pitch);
+        h.RunUntil(() => !ReplayPlayer.IsPlaying, 1000, "the replay's end");
+        Assert.Equal(1f, Sound(AudioName.bowling).pitch);
     }
 }
