@@ -9,7 +9,7 @@ internal abstract class AudioOutput
 
     internal abstract bool IsHardware { get; }
 
-    internal void Start(Voice v, AudioClip clip, float volume, bool loop, float pitch = 1f)
+    internal void Start(Voice v, AudioClip clip, float volume, bool loop, float pitch = 1f, double startAt = 0)
     {
         if (v.active) v.output?.Stop(v); // possibly on the device of an earlier world
         v.output = this;
@@ -20,6 +20,7 @@ internal abstract class AudioOutput
         v.active = true;
         v.volume = volume;
         v.pitch = pitch;
+        v.startAt = loop ? startAt : 0;
         if (!v.tracked) { v.tracked = true; voices.Add(v); }
         Begin(v, volume);
     }

@@ -83,6 +83,14 @@ public sealed class AudioSource : Behaviour
         AudioDevice.Output.Start(main, clipField, volumeField, loop, pitchField);
     }
 
+    /// <summary>Plays a looping clip from a point of its loop, as if it had been sounding for that long.</summary>
+    public void PlayLoopFrom(float seconds)
+    {
+        if (clipField == null || !isActiveAndEnabled) return;
+        loop = true;
+        AudioDevice.Output.Start(main, clipField, volumeField, loop: true, pitchField, Math.Max(0, seconds));
+    }
+
     /// <summary>Plays a clip once over whatever this source is already playing.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {

@@ -25,6 +25,7 @@ internal sealed class LoopMixer
         internal int channels;
         internal int frames;
         internal double step;
+        internal double baseStep;
         // The audio thread's own.
         internal double position;
         internal float gain;
@@ -42,8 +43,11 @@ internal sealed class LoopMixer
         for (int i = 0; i < slots.Length; i++) slots[i] = new Slot();
     }
 
-    /// <summary>Starts a loop from its first sample; the slot to address it by, or -1 when every slot is busy.</summary>
-    internal int Start(AudioClip clip, float volume)
+    /// <summary>
+    /// Starts a loop <paramref name="fromSeconds"/> into it (wrapped around the loop) at a speed and pitch; the slot
+    /// to address it by, or -1 when every slot is busy.
+    /// </summary>
+    internal int Start(AudioClip clip, float volume, double fromSeconds = 0, float pitch = 1f)
     {
         for (int i = 0; i < slots.Length; i++)
         {
@@ -52,8 +56,9 @@ internal sealed class LoopMixer
             s.pcm = clip.PcmArray;
             s.channels = clip.channels;
             s.frames = clip.samples;
-            s.step = (double)clip.frequency / Rate;
-            s.position = 0;
+            s.baseStep = (double)clip.frequency / Rate;
+            s.step = s.baseStep * pitch;
+            s.position = clip.samples > 0 ? fromSeconds * clip.frequency % clip.samples : 0;
             s.gain = 0;
             s.paused = false;
             s.target = volume;
@@ -75,6 +80,12 @@ internal sealed class LoopMixer
     }
 
     /// <summary>A paused loop fades out and keeps its place; resumed, it fades back in from there.</summary>
+    /// <summary>Speed and pitch together; the audio thread picks it up at its next block.</summary>
+    internal void SetPitch(int slot, float pitch)
+    {
+        if (slot >= 0) slots[slot].step = slots[slot].baseStep * pitch;
+    }
+
     internal void SetPaused(int slot, bool paused)
     {
         if (slot >= 0) slots[slot].paused = paused;

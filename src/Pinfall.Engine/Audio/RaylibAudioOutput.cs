@@ -41,10 +41,10 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
         else if (v.channel != null && v.channel.owner == v) Raylib.SetSoundVolume(v.channel.sound, volume);
     }
 
-    // Loops play on at their own speed: the mixer does not resample them.
     protected override void ApplyPitch(Voice v, float pitch)
     {
-        if (v.loopSlot < 0 && v.channel != null && v.channel.owner == v) Raylib.SetSoundPitch(v.channel.sound, pitch);
+        if (v.loopSlot >= 0) loops.SetPitch(v.loopSlot, pitch);
+        else if (v.channel != null && v.channel.owner == v) Raylib.SetSoundPitch(v.channel.sound, pitch);
     }
 
     protected override void Begin(Voice v, float volume)
@@ -52,7 +52,7 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
         var clip = v.clip!;
         if (v.loop && !v.oneShot)
         {
-            v.loopSlot = loops.Start(clip, volume);
+            v.loopSlot = loops.Start(clip, volume, v.startAt, v.pitch);
             return;
         }
         var ch = Acquire(SoundsOf(clip));

@@ -33,7 +33,7 @@ internal sealed class SilentAudioOutput : AudioOutput
 
     protected override void Begin(Voice v, float volume)
     {
-        v.position = 0;
+        v.position = v.startAt;
         v.positionAt = Now;
     }
 

@@ -10,6 +10,8 @@ internal sealed class Voice
     internal float volume;
     /// <summary>Speed and pitch together, 1 as recorded (raylib's pitch per voice).</summary>
     internal float pitch = 1f;
+    /// <summary>Where in its clip a looping voice started, in seconds.</summary>
+    internal double startAt;
     internal bool active;
     internal bool paused;
     internal bool tracked;

@@ -113,6 +113,9 @@ public class AudioController : Behaviour
     /// <summary>The clip of an effect slot, for playing it again elsewhere.</summary>
     public AudioClip? ClipOf(AudioName name) => Effect(name)?.clip;
 
+    /// <summary>Whether an effect slot loops (the roll, the ticket counter).</summary>
+    public bool Loops(AudioName name) => Effect(name)?.loop ?? false;
+
     public void pauseClip(AudioName name) => Effect(name)?.Pause();
 
     public void stopClip(AudioName name)

@@ -89,8 +89,7 @@ public sealed class ReplayPlayer : Behaviour
         track = recorded;
         finished = onFinished;
         cursor = from;
-        nextSound = 0;
-        while (nextSound < recorded.SoundCount && recorded.Sound(nextSound).Tick < from) nextSound++;
+        SoundsFrom(recorded, from);
         Hold();
         stage.Show();
         stage.Pose(recorded, cursor);
@@ -120,8 +119,7 @@ public sealed class ReplayPlayer : Behaviour
         to = PinsStillAt(track);
         slowFrom = Math.Clamp(slowFrom, from, to);
         slowTo = Math.Clamp(slowTo, slowFrom, to);
-        nextSound = 0;
-        while (nextSound < track.SoundCount && track.Sound(nextSound).Tick < from) nextSound++;
+        SoundsFrom(track, from);
         stage.Pose(track, cursor);
     }
 
@@ -181,6 +179,30 @@ public sealed class ReplayPlayer : Behaviour
 
     float StepAt(float at) => at >= slowFrom && at < slowTo ? SlowSpeed : 1f;
 
+    // The replay starts part way into the throw: a loop already sounding then (the roll) comes in where it was, and
+    // the sounds after the start play as they come.
+    void SoundsFrom(ThrowTrack t, float start)
+    {
+        nextSound = 0;
+        while (nextSound < t.SoundCount && t.Sound(nextSound).Tick < start) nextSound++;
+        var audio = AudioController.instance;
+        if (audio == null) return;
+        for (var name = AudioName.cheer; name <= AudioName.error; name++)
+        {
+            if (!audio.Loops(name) || sources[(int)name] is not { } source) continue;
+            int started = -1;
+            for (int i = 0; i < nextSound; i++)
+            {
+                var s = t.Sound(i);
+                if (s.Name == name) started = s.Stop ? -1 : s.Tick;
+            }
+            if (started < 0) continue;
+            source.volume = GameDate.soundValue;
+            source.clip = audio.ClipOf(name);
+            source.PlayLoopFrom((start - started) * GameClock.TickSeconds);
+        }
+    }
+
     void PlaySoundsUpTo(float tick)
     {
         var t = track!;
@@ -198,6 +220,7 @@ public sealed class ReplayPlayer : Behaviour
                 continue;
             }
             source.clip = AudioController.instance?.ClipOf(s.Name);
+            source.loop = AudioController.instance?.Loops(s.Name) ?? false;
             source.Play();
         }
     }

@@ -121,4 +121,19 @@ public sealed class LoopMixerTests
         Render(mixer, 1000);
         Assert.Equal(500, mixer.Position(slot), 6);
     }
+
+    [Fact]
+    public void A_loop_starts_where_it_is_asked_to_wrapped_round_and_its_pitch_sets_its_pace()
+    {
+        var mixer = new LoopMixer(Rate);
+        var clip = Level(8000, frames: Rate);
+        // 2.25 s into a loop of one second is a quarter of the way in.
+        int slot = mixer.Start(clip, 1f, fromSeconds: 2.25, pitch: 0.5f);
+        Assert.Equal(Rate * 0.25, mixer.Position(slot), 1);
+        Render(mixer, 4410);
+        Assert.Equal(Rate * 0.25 + 4410 * 0.5, mixer.Position(slot), 1);
+        mixer.SetPitch(slot, 1f);
+        Render(mixer, 4410);
+        Assert.Equal(Rate * 0.25 + 4410 * 1.5, mixer.Position(slot), 1);
+    }
 }

@@ -231,11 +231,18 @@ public sealed class ReplayPlaybackTests
         AudioSource Sound(AudioName name) => GameLoop.Current.objects.Single(o => o.name == "ReplaySound_" + name).GetComponent<AudioSource>()!;
         h.Tap("ReplayBtn");
         var player = ReplayPlayer.instance!;
+        // The replay starts after the ball has dropped: the roll it makes then sounds from the first tick.
+        var track = player.Track!;
+        int rollStart = Enumerable.Range(0, track.SoundCount).Select(track.Sound).Last(x => x.Name == AudioName.roll && !x.Stop).Tick;
+        Assert.True(rollStart < player.Cursor, $"the roll began at {rollStart}, before the replay's start at {player.Cursor}");
+        Assert.True(Sound(AudioName.roll).isPlaying, "the roll sounding when the replay starts comes in where it was");
         Assert.Equal(1f, Sound(AudioName.bowling).pitch);
         h.RunUntil(() => player.IsSlow, 400, "the slow motion");
         h.Step();
         Assert.Equal(ReplayPlayer.SlowSpeed, Sound(AudioName.bowling).pitch);
         Assert.Equal(ReplayPlayer.SlowSpeed, Sound(AudioName.roll).pitch);
+        h.RunUntil(() => player.Cursor >= track.ImpactTick + 20, 400, "the impact in slow motion");
+        Assert.True(Sound(AudioName.bowling).isPlaying, "the crash sounds, slowed, through the slow motion");
         Assert.False(Sound(AudioName.cheer).isPlaying);
         h.RunUntil(() => !player.IsSlow, 1000, "the end of the slow motion");
         Assert.True(Sound(AudioName.cheer).isPlaying, "the strike is cheered again, and rings out past the replay's end");
