@@ -35,7 +35,7 @@ public sealed class GameWindowBench : IFigureBench
             table.Add(Name, $"the same frames replayed by bare raylib with the game's shader, reflection {label} (median / p99)", $"{bare.median:0.00} ms / {bare.p99:0.00} ms");
             table.Add(Name, $"game / bare replay, reflection {label} (median / p99)", $"{game.median / bare.median:0.00} / {game.p99 / bare.p99:0.00}", "≤ 1.3");
             table.Add(Name, $"the same frames replayed with the plain shader, reflection {label} (median / p99)", $"{plain.median:0.00} ms / {plain.p99:0.00} ms");
-            table.Add(Name, $"game / plain-shader replay, reflection {label} (median / p99)", $"{game.median / plain.median:0.00} / {game.p99 / plain.p99:0.00}", "≤ 1.5");
+            table.Add(Name, $"game / plain-shader replay, reflection {label} (median / p99)", $"{game.median / plain.median:0.00} / {game.p99 / plain.p99:0.00}", reflection ? "≤ 1.2" : "");
         }
     }
 
