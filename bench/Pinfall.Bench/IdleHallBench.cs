@@ -15,26 +15,11 @@ public sealed class IdleHallBench : IFigureBench
 
     public void Run(FigureTable table)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            table.Add(Name, "idle hall", "skipped: reads /proc");
-            return;
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            table.Add(Name, "idle hall", "skipped: no display (run under xvfb-run -a)");
-            return;
-        }
+        if (WindowedProcess.Skipped(table, Name, "idle hall")) return;
         var folder = Directory.CreateTempSubdirectory("pinfall-idle-");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinfall.dll"));
-            psi.ArgumentList.Add("--prefs");
-            psi.ArgumentList.Add(Path.Combine(folder.FullName, "save.json"));
-            using var game = Process.Start(psi)!;
-            _ = game.StandardOutput.ReadToEndAsync();
-            _ = game.StandardError.ReadToEndAsync();
+            using var game = WindowedProcess.Start("Pinfall.dll", "--prefs", Path.Combine(folder.FullName, "save.json"));
             try
             {
                 Thread.Sleep(SettleSeconds * 1000);

@@ -14,21 +14,12 @@ public sealed class WindowMemoryBench : IFigureBench
 
     public void Run(FigureTable table)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            table.Add(Name, "window memory", "skipped: reads /proc");
-            return;
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            table.Add(Name, "window memory", "skipped: no display (run under xvfb-run -a)");
-            return;
-        }
+        if (WindowedProcess.Skipped(table, Name, "window memory")) return;
         var folder = Directory.CreateTempSubdirectory("pinfall-memory-");
         try
         {
-            using var game = Start(Path.Combine(AppContext.BaseDirectory, "Pinfall.dll"), "--prefs", Path.Combine(folder.FullName, "save.json"));
-            using var bare = Start(Path.Combine(AppContext.BaseDirectory, "Pinfall.Bench.dll"), BareWindow.Argument);
+            using var game = WindowedProcess.Start("Pinfall.dll", "--prefs", Path.Combine(folder.FullName, "save.json"));
+            using var bare = WindowedProcess.Start("Pinfall.Bench.dll", BareWindow.Argument);
             try
             {
                 Thread.Sleep(SettleSeconds * 1000);
@@ -51,16 +42,6 @@ public sealed class WindowMemoryBench : IFigureBench
             }
         }
         finally { folder.Delete(recursive: true); }
-    }
-
-    static Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        return p;
     }
 
     static double ResidentMb(int pid)
