@@ -60,6 +60,7 @@ public static class GameApp
         var scripted = new ScriptedInput { PolledEveryTick = options.Autoplay > 0 };
         input = options.Headless || options.Autoplay > 0 ? scripted : new WindowInput();
         var loop = GameLoop.Create(backend, prefs, input, options.Seed);
+        loop.CollectAfterLoads = true;
         using var stop = new TerminationGuard(loop);
         if (options.ScreenshotPath != null) loop.RequestScreenshot(options.ScreenshotPath);
         // Off a phone the game answers its own native calls: dialogs, videos, leaderboard, rating, the back key.

@@ -105,11 +105,17 @@ public sealed class GameLoop
     internal void SceneChanged()
     {
         foreach (var m in modules) m.SceneChanged();
-        collectAfterDraw = backend.HasWindow;
+        collectAfterDraw = CollectAfterLoads && backend.HasWindow;
     }
 
-    // Set when a scene was built in a window: once its first frame is drawn, what building it and sending its pictures
-    // to the GPU left behind is let go. Play makes no garbage, so nothing else would ever hand that memory back.
+    /// <summary>
+    /// When set, a scene built in a window has what building it and sending its pictures to the GPU left behind
+    /// collected once its first frame is drawn. Play makes no garbage, so nothing else would ever hand that memory
+    /// back. The game asks for it; tests that count the bytes a frame makes do not want a collection under them
+    /// (the runtime may make a few of its tables again after one).
+    /// </summary>
+    public bool CollectAfterLoads { get; set; }
+
     bool collectAfterDraw;
 
     void CollectLoadingGarbage()
