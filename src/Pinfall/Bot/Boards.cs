@@ -16,7 +16,7 @@ public static class Boards
     {
         var sb = new StringBuilder();
         for (int pin = 1; pin <= 10; pin++)
-            if ((standingMask & (1 << (pin - 1))) != 0) sb.Append(sb.Length > 0 ? "-" : "").Append(pin);
+            if (Data.PinSet.Stands(standingMask, pin)) sb.Append(sb.Length > 0 ? "-" : "").Append(pin);
         return sb.ToString();
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class GlobalScript
         for (int i = 0; i < balls.Length; i++)
         {
             int pin = pinNumbers[i];
-            if (pin == 0 || Data.PinLeave.Stands(PracticeSession.Leave, pin)) continue;
+            if (pin == 0 || Data.PinSet.Stands(PracticeSession.Leave, pin)) continue;
             balls[i].tag = FallenTag;
             balls[i].SetActive(false);
             GameSceneManager.instance?.HideWhichBallBg(pin);

@@ -23,7 +23,7 @@ public sealed partial class GlobalScript
         if (Count_Init != 0 || !OwnerAtLine) return;
         int leave = 0;
         for (int i = 0; i < balls.Length; i++)
-            if (pinNumbers[i] > 0 && balls[i].activeInHierarchy && balls[i].CompareTag(StandingTag)) leave |= 1 << (pinNumbers[i] - 1);
+            if (pinNumbers[i] > 0 && balls[i].activeInHierarchy && balls[i].CompareTag(StandingTag)) leave |= PinSet.Of(pinNumbers[i]);
         leaves.Add(leave);
     }
 

@@ -14,7 +14,7 @@ public static class PracticeSession
 
     public static void Start(int leave)
     {
-        Leave = leave & Pinfall.Data.GameRecord.AllPins;
+        Leave = leave & Pinfall.Data.PinSet.All;
         Thrown = Made = 0;
     }
 

@@ -14,7 +14,6 @@ public sealed class GameRecord
     public const int Cells = 13;
     /// <summary>Balls at a full rack in a game: one in each of frames 1 to 5, three in the last.</summary>
     public const int MaxRacks = 8;
-    public const int AllPins = 0x3FF;
     /// <summary>Longest frames text: five frames of two marks, the last of three, and the five spaces between.</summary>
     public const int MaxFramesText = 5 * 2 + 3 + 5;
 
@@ -135,7 +134,7 @@ public sealed class GameRecord
                 {
                     if (rack >= leaveCount) return "fewer leaves than balls at a full rack";
                     int leave = leaves[rack];
-                    if ((uint)leave > AllPins || 10 - BitOperations.PopCount((uint)leave) != down) return "a leave that does not fit its mark";
+                    if ((uint)leave > PinSet.All || 10 - BitOperations.PopCount((uint)leave) != down) return "a leave that does not fit its mark";
                     racks[rack++] = new Rack(leave, false, false);
                 }
                 else racks[rack - 1] = racks[rack - 1] with { HadSpareBall = true, Converted = m == '/' };

@@ -38,7 +38,7 @@ public sealed class LeaveTally
                 t.FirstBalls++;
                 if (rack.Leave == 0) continue;
                 for (int pin = 1; pin <= 10; pin++)
-                    if (PinLeave.Stands(rack.Leave, pin)) t.pinLeft[pin - 1]++;
+                    if (PinSet.Stands(rack.Leave, pin)) t.pinLeft[pin - 1]++;
                 byPins.TryGetValue(rack.Leave, out var e);
                 byPins[rack.Leave] = (e.count + 1, e.attempts + (rack.HadSpareBall ? 1 : 0), e.made + (rack.Converted ? 1 : 0));
             }

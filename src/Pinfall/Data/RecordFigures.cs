@@ -31,7 +31,7 @@ public readonly record struct RecordFigures(int Games, int Strikes, int FirstBal
                 firstBalls++;
                 pins += rack.PinsDown;
                 if (rack.Leave == 0) { strikes++; continue; }
-                if (!rack.HadSpareBall || PinLeave.IsSplit(rack.Leave)) continue;
+                if (!rack.HadSpareBall || PinSet.IsSplit(rack.Leave)) continue;
                 chances++;
                 if (rack.Converted) spares++;
             }

@@ -1,3 +1,5 @@
+using Pinfall.Data;
+
 namespace Pinfall.Replay;
 
 /// <summary>
@@ -16,10 +18,10 @@ public static class SplitRule
         return 2 * (n - r * (r + 1) / 2 - 1) - r;
     }
 
-    /// <summary>Bit n of <paramref name="standing"/> is pin n (1..10).</summary>
+    /// <summary>Whether the standing pins (a <see cref="PinSet"/>) are a split.</summary>
     public static bool IsSplit(int standing)
     {
-        if ((standing & (1 << 1)) != 0 || PopCount(standing) < 2) return false;
+        if (Stands(standing, 1) || PinSet.Count(standing) < 2) return false;
         if (Groups(standing) > 1) return true;
         // Neighbours in one row with the pin ahead of them, between them, down.
         for (int a = 1; a <= 10; a++)
@@ -35,7 +37,7 @@ public static class SplitRule
         return false;
     }
 
-    static bool Stands(int standing, int pin) => (standing & (1 << pin)) != 0;
+    static bool Stands(int standing, int pin) => PinSet.Stands(standing, pin);
 
     static bool Neighbours(int a, int b)
     {
@@ -75,6 +77,4 @@ public static class SplitRule
         }
         return groups;
     }
-
-    static int PopCount(int v) => System.Numerics.BitOperations.PopCount((uint)v);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinfall.Core;
+using Pinfall.Data;
 using Pinfall.Engine.Core;
 using Pinfall.Presentation;
 
@@ -55,7 +56,7 @@ public sealed class ThrowRecorder : Behaviour, IAudioTap
     {
         recording.Clear();
         standingAtRelease = StandingMask();
-        recording.FreshRack = standingAtRelease == AllPins;
+        recording.FreshRack = standingAtRelease == PinSet.All;
         recording.Seat = GlobalScript.instance?.SeatAtLine ?? 0;
         isRecording = true;
         ReplayScreen.instance?.WithdrawOffer();
@@ -68,7 +69,7 @@ public sealed class ThrowRecorder : Behaviour, IAudioTap
         isRecording = false;
         int standing = StandingMask();
         var t = recording;
-        t.PinsDown = System.Numerics.BitOperations.PopCount((uint)(standingAtRelease & ~standing));
+        t.PinsDown = PinSet.Count(standingAtRelease & ~standing);
         t.Outcome = standing != 0
             ? t.FreshRack && SplitRule.IsSplit(standing) ? ThrowMark.Split : ThrowMark.None
             : t.FreshRack ? ThrowMark.Strike : ThrowMark.Spare;
@@ -77,14 +78,12 @@ public sealed class ThrowRecorder : Behaviour, IAudioTap
         if (last.Outcome != ThrowMark.None) ReplayScreen.instance?.OfferLast();
     }
 
-    const int AllPins = 0x7FE;
-
-    // Bit n is pin n standing: shown and still tagged as standing.
+    // The pins shown and still tagged as standing.
     int StandingMask()
     {
         int mask = 0;
         for (int i = 0; i < pins.Length; i++)
-            if (pins[i].activeInHierarchy && pins[i].CompareTag("ball")) mask |= 1 << (i + 1);
+            if (pins[i].activeInHierarchy && pins[i].CompareTag("ball")) mask |= PinSet.Of(i + 1);
         return mask;
     }
 

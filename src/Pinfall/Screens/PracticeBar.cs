@@ -51,7 +51,7 @@ public sealed class PracticeBar : Behaviour
     }
 
     public static string Tally() => string.Create(CultureInfo.InvariantCulture,
-        $"{PinLeave.Name(PracticeSession.Leave)}: {NumberText.Of(PracticeSession.Made)} of {NumberText.Of(PracticeSession.Thrown)} made");
+        $"{PinSet.Name(PracticeSession.Leave)}: {NumberText.Of(PracticeSession.Made)} of {NumberText.Of(PracticeSession.Thrown)} made");
 
     void End()
     {

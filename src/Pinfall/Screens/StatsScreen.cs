@@ -79,7 +79,7 @@ public sealed class StatsScreen : Behaviour
             if (button == null) continue;
             pins[pin - 1] = button;
             pinShares[pin - 1] = GameUtility.FindDeepChild<UiLabel>(button.gameObject, "Share");
-            int bit = 1 << (pin - 1);
+            int bit = PinSet.Of(pin);
             button.onClick.Add(() => Choose(chosen ^ bit));
         }
         for (int i = 0; i < LeavesListed; i++)
@@ -273,7 +273,7 @@ public sealed class StatsScreen : Behaviour
 
     /// <summary>"10 pin 14% · made 6 of 9".</summary>
     public static string LeaveLine(LeaveTally.Leave leave, int firstBalls) => string.Create(CultureInfo.InvariantCulture,
-        $"{PinLeave.Name(leave.Pins)} {Math.Round(100.0 * leave.Count / Math.Max(1, firstBalls)):0}% · made {leave.Made} of {leave.Attempts}");
+        $"{PinSet.Name(leave.Pins)} {Math.Round(100.0 * leave.Count / Math.Max(1, firstBalls)):0}% · made {leave.Made} of {leave.Attempts}");
 
     void DrawHistogram(IReadOnlyList<GameRecord> games)
     {
@@ -298,15 +298,15 @@ public sealed class StatsScreen : Behaviour
     // Chosen pins are green; the others are shaded from white (never left) to red (left most often).
     void Choose(int leave)
     {
-        chosen = leave & GameRecord.AllPins;
+        chosen = leave & PinSet.All;
         for (int pin = 1; pin <= 10; pin++)
         {
             if (pins[pin - 1] is not { } button) continue;
             // The button's own colour, which its hover and press tints multiply.
             var shade = Engine.Rendering.Color.Lerp(PinInk, PinLeftInk, pinShade[pin - 1]);
-            button.defaultColor = PinLeave.Stands(chosen, pin) ? ChosenInk : shade;
+            button.defaultColor = PinSet.Stands(chosen, pin) ? ChosenInk : shade;
         }
-        Set(chosenLabel, chosen == 0 ? "Tap pins or a leave to practise it" : "Practise " + PinLeave.Name(chosen));
+        Set(chosenLabel, chosen == 0 ? "Tap pins or a leave to practise it" : "Practise " + PinSet.Name(chosen));
     }
 
     void BackClick()

@@ -39,7 +39,7 @@ public sealed class GameHistoryTests : IDisposable
             {
                 int leave = 0;
                 foreach (var pin in SceneObject.FindGameObjectsWithTag("ball"))
-                    leave |= 1 << (pin.GetComponent<BallUIManager>()!.PinNumber - 1);
+                    leave |= PinSet.Of(pin.GetComponent<BallUIManager>()!.PinNumber);
                 seen.Add(leave);
             }
             wasRecording = recording;

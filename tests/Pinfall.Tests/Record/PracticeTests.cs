@@ -18,7 +18,7 @@ public sealed class PracticeTests
     static int Standing()
     {
         int mask = 0;
-        foreach (var pin in SceneObject.FindGameObjectsWithTag("ball")) mask |= 1 << (pin.GetComponent<BallUIManager>()!.PinNumber - 1);
+        foreach (var pin in SceneObject.FindGameObjectsWithTag("ball")) mask |= PinSet.Of(pin.GetComponent<BallUIManager>()!.PinNumber);
         return mask;
     }
 

@@ -69,8 +69,8 @@ public sealed class RecordFiguresTests
         Assert.Equal(0, t.PinLeft(1));
         Assert.Equal(new LeaveTally.Leave(SevenTen, 7, 6, 6), t.Leaves[0]);
         Assert.Equal(new LeaveTally.Leave(Ten, 6, 6, 1), t.Leaves[1]);
-        Assert.Equal("10 pin", PinLeave.Name(Ten));
-        Assert.Equal("7-10", PinLeave.Name(SevenTen));
+        Assert.Equal("10 pin", PinSet.Name(Ten));
+        Assert.Equal("7-10", PinSet.Name(SevenTen));
         Assert.Equal(0, t.Find(1).Count);
     }
 }

@@ -1,3 +1,4 @@
+using Pinfall.Data;
 using Pinfall.Replay;
 
 namespace Pinfall.Tests.Replay;
@@ -24,7 +25,7 @@ public sealed class SplitRuleTests
     public void Splits_are_the_pins_left_with_a_gap_between_them_and_the_head_pin_down(int[] standing, bool split)
     {
         int mask = 0;
-        foreach (int pin in standing) mask |= 1 << pin;
+        foreach (int pin in standing) mask |= PinSet.Of(pin);
         Assert.Equal(split, SplitRule.IsSplit(mask));
     }
 }
