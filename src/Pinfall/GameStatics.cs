@@ -8,9 +8,9 @@ public static class GameStatics
         LaunchOptions.Current = new LaunchOptions();
         Core.DragHelper.ResetStatics();
         Core.TimeHelper.ResetStatics();
-        Presentation.RoadLightState.ResetStatics();
+        Presentation.LightShows.RoadLightState.Reset();
         Presentation.RoadLightControler.ResetStatics();
-        Presentation.ScoreBoardLightState.ResetStatics();
+        Presentation.LightShows.ScoreBoardLightState.Reset();
         Presentation.ScoreBoardLightController.ResetStatics();
         Data.GameDate.ResetStatics();
         Data.GameHistory.ResetStatics();

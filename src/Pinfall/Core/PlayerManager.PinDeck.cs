@@ -65,7 +65,7 @@ public sealed partial class PlayerManager
         if (step01 && step02)
         {
             // A pin that never stops wobbling would otherwise hold the game up for ever; after a while it is judged as it stands.
-            if (isBattleMovingStep03() && Now - colliderStartTime <= MaxSettleTicks) return;
+            if (isBattleMovingStep03() && Now - colliderStartTime <= MaxSettleMilliseconds) return;
             if (Now - colliderStartTime <= 2000) return;
         }
         GlobalScript.GameState_Judge = true;

@@ -70,8 +70,8 @@ public sealed partial class PlayerManager : Behaviour
 
     static int Now => Time.systemTickCount;
 
-    /// <summary>Longest wait for moving pins on the deck before the ball is judged anyway, in ticks.</summary>
-    public const int MaxSettleTicks = 8000;
+    /// <summary>Longest wait for moving pins on the deck before the ball is judged anyway, in milliseconds of the tick count.</summary>
+    public const int MaxSettleMilliseconds = 8000;
 
     public override void Awake()
     {

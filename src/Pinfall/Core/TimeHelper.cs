@@ -2,7 +2,7 @@ using Pinfall.Engine.Loop;
 
 namespace Pinfall.Core;
 
-/// <summary>The game clock and time-scale switches.</summary>
+/// <summary>Short names for the engine's time readings, and the pause and slow-motion switches of the time scale.</summary>
 public static class TimeHelper
 {
     /// <summary>The time scale in force when Pause was last called.</summary>

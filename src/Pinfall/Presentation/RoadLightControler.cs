@@ -1,5 +1,6 @@
 using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
+using static Pinfall.Presentation.LightShows;
 
 namespace Pinfall.Presentation;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinfall.Engine.Core;
 using Pinfall.Presentation;
+using static Pinfall.Presentation.LightShows;
 
 namespace Pinfall.Scenes;
 

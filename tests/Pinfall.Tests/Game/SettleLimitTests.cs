@@ -32,6 +32,6 @@ public sealed class SettleLimitTests
         int deckTick = Time.systemTickCount;
         h.RunUntil(() => GlobalScript.GameState_Judge, 1200, "the pins to be judged");
         int waited = Time.systemTickCount - deckTick;
-        Assert.InRange(waited, 2000, PlayerManager.MaxSettleTicks + 100);
+        Assert.InRange(waited, 2000, PlayerManager.MaxSettleMilliseconds + 100);
     }
 }

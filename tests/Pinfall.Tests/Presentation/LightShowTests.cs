@@ -6,6 +6,7 @@ using Pinfall.Engine.Loop;
 using Pinfall.Engine.Storage;
 using Pinfall.Presentation;
 using Pinfall.Scenes;
+using static Pinfall.Presentation.LightShows;
 
 namespace Pinfall.Tests.Presentation;
 
