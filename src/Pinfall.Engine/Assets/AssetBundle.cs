@@ -148,8 +148,6 @@ public sealed class AssetBundle
     /// <summary>The asset the manifest names as main, decoded (a texture for a ".png"), or null.</summary>
     public object? mainAsset => mainName == null ? null : LoadAsset<object>(mainName);
 
-    /// <summary>Asset names in manifest order.</summary>
-    public string[] GetAllAssetNames() => unloaded ? Array.Empty<string>() : (string[])names.Clone();
 
     public bool Contains(string name) => !unloaded && IndexOf(name) >= 0;
 

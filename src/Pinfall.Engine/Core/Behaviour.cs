@@ -40,7 +40,6 @@ public abstract class Behaviour : Component
     public virtual void OnCollisionExit(Collision collision) { }
 
     public Coroutine StartCoroutine(IEnumerator routine) => GameLoop.Current.coroutines.Start(this, routine);
-    public void StopCoroutine(Coroutine routine) => GameLoop.Current.coroutines.Stop(routine);
     public void StopAllCoroutines() => GameLoop.Current.coroutines.StopAll(this);
 
     /// <summary>

@@ -165,13 +165,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public static SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in GameLoop.Current.objects)
-            if (o.tag == tag && o.activeInHierarchy) return o;
-        return null;
-    }
-
     /// <summary>Active objects with the tag, in creation order.</summary>
     public static SceneObject[] FindGameObjectsWithTag(string tag)
     {

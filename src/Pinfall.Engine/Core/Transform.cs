@@ -120,7 +120,6 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta) => position += delta;
 
-    public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Concatenate(QuaternionFromEuler(eulerDegrees), localRot);
 
     /// <summary>Rotates about a world axis through the object's own position.</summary>
     public void RotateAround(Vector3 worldAxis, float degrees)
@@ -180,8 +179,6 @@ public sealed class Transform : Component
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
-
     /// <summary>A direct child by name, or a path "a/b" of direct children; inactive children are included.</summary>
     public Transform? Find(string path)
     {
@@ -201,13 +198,6 @@ public sealed class Transform : Component
             start = slash + 1;
         }
         return null;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.parent)
-            if (t == other) return true;
-        return false;
     }
 
     /// <summary>Sets world pose without telling the physics body (the body is the source).</summary>

@@ -67,9 +67,6 @@ public static class Input
     public static Touch[] touches => touchCountValue > 0 ? touchBuffer : Array.Empty<Touch>();
 
     public static Vector3 mousePosition => new(pointerNow, 0);
-    public static bool GetMouseButton(int button) => button == 0 && pointerDownNow;
-    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDownNow && !wasDownBefore;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !pointerDownNow && wasDownBefore;
     public static float scrollDelta => scrollNow;
     /// <summary>Characters typed that reached this tick, for text entry; read with <see cref="Typed"/>.</summary>
     public static int typedCount => tickTyped.Count;
@@ -83,15 +80,6 @@ public static class Input
     /// </summary>
     public static bool TakeKeyDown(KeyCode key) => GetKeyDown(key) && takenKeys.Add(key);
 
-    public static bool GetKeyUp(KeyCode key) => !currentKeys.Contains(key) && previousKeys.Contains(key);
-    public static bool anyKeyDown
-    {
-        get
-        {
-            foreach (var k in currentKeys) if (!previousKeys.Contains(k)) return true;
-            return pointerDownNow && !wasDownBefore;
-        }
-    }
 
     /// <summary>The pad's right trigger this tick, 0..1; negative when no pad has one.</summary>
     public static float padTrigger => triggerNow;

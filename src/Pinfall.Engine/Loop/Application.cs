@@ -13,7 +13,6 @@ public static class Application
     static string? languageOverride;
 
     public static RuntimePlatform platform => platformOverride ?? DetectPlatform();
-    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>The folder where packaged resources and streaming assets live: the build output, or a macOS app
     /// bundle's Contents/Resources.</summary>

@@ -77,13 +77,6 @@ internal sealed class CoroutineScheduler
         running.Add(co);
     }
 
-    public void Stop(Coroutine? co)
-    {
-        if (co == null || co.call != null) return;
-        co.finished = true;
-        running.Remove(co);
-    }
-
     /// <summary>Stops the owner's sequences, its delayed calls, or both (a destroyed behaviour).</summary>
     public void StopAll(Behaviour owner, bool sequences = true, bool calls = false)
     {

@@ -28,5 +28,4 @@ public struct RaycastHit
     /// <summary>The collider that was hit (null for hits that come from no collider).</summary>
     public Collider? collider;
     public Transform? transform => gameObject?.transform;
-    public RigidBody? rigidbody => collider?.attachedRigidbody;
 }

@@ -83,9 +83,6 @@ public sealed class Camera : Component
     public Vector3 ScreenToViewportPoint(Vector3 screenPos) =>
         new(screenPos.X / pixelWidth, screenPos.Y / pixelHeight, screenPos.Z);
 
-    public Vector3 ViewportToScreenPoint(Vector3 viewport) =>
-        new(viewport.X * pixelWidth, viewport.Y * pixelHeight, viewport.Z);
-
     /// <summary>World to OpenGL eye space (row vectors): the game's +z forward becomes GL's −z, which mirrors handedness.</summary>
     internal Matrix4x4 ViewMatrix()
     {

@@ -17,7 +17,6 @@ public struct Color : IEquatable<Color>
     public static Color black => new(0, 0, 0, 1);
     public static Color clear => new(0, 0, 0, 0);
     public static Color red => new(1, 0, 0, 1);
-    public static Color gray => new(0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>From 0..255 channels, as colour pickers give them.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);

@@ -11,8 +11,6 @@ public static class SceneManager
     /// <summary>Registers the code that builds a scene's content.</summary>
     public static void Register(string name, Action builder) => builders[name] = builder;
 
-    public static bool IsRegistered(string name) => builders.ContainsKey(name);
-
     public static Scene GetActiveScene() => GameLoop.Current.scenes.active;
 
     /// <summary>Replaces the active scene now.</summary>

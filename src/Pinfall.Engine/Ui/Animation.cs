@@ -23,7 +23,6 @@ public class Animation : Behaviour
     public bool isPlaying => playing != null;
     /// <summary>Seconds into the clip that is playing.</summary>
     public float time => playTime;
-    public string? playingClipName => playing?.name;
 
     public void AddClip(AnimationClip newClip)
     {
@@ -32,10 +31,6 @@ public class Animation : Behaviour
         // Sized for the longest clip as the clips are added, so the first play of one (a rare banner) makes nothing.
         Reserve(newClip.Curves.Count);
     }
-
-    public AnimationClip? GetClip(string clipName) => clips.TryGetValue(clipName, out var c) ? c : null;
-
-    public int GetClipCount() => clips.Count;
 
     /// <summary>Plays the default clip; false when there is none.</summary>
     public bool Play() => clip != null && Play(clip.name);

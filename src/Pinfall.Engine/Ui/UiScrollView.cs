@@ -35,7 +35,6 @@ public class UiScrollView : Behaviour
     float travelled;
     float velocity;
 
-    public bool isDragging => dragging;
     /// <summary>Coasting speed in canvas units per second.</summary>
     public float currentMomentum => velocity;
 

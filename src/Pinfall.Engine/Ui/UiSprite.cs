@@ -48,13 +48,6 @@ public class UiSprite : UiWidget
         }
     }
 
-    /// <summary>Sizes the widget to the sprite's pixel size (one atlas pixel per canvas unit).</summary>
-    public void MakePixelPerfect()
-    {
-        var s = sprite;
-        if (s != null) SetDimensions(s.width, s.height);
-    }
-
     internal override void Draw(UiDrawer drawer)
     {
         var s = sprite;

@@ -29,7 +29,6 @@ public sealed class BallUIManager : Behaviour
     Quaternion m_resetRotation;
 
     public int PinNumber => ball_CurrentCount;
-    public bool IsOnPlane => is_On_plane;
 
     public override void Awake()
     {

@@ -47,8 +47,6 @@ public sealed class ReplayPlayer : Behaviour
     public bool IsSlow => track != null && cursor >= slowFrom && cursor < slowTo;
     /// <summary>This tick's step reaches the end: the last tick the round waits for.</summary>
     public bool EndsThisTick => track != null && cursor + StepAt(cursor) >= to;
-    /// <summary>Ticks this replay takes to show.</summary>
-    public int ShownTicks => (int)MathF.Ceiling((slowFrom - from) + (slowTo - slowFrom) / SlowSpeed + (to - slowTo));
 
     public override void Awake()
     {

@@ -81,7 +81,6 @@ public sealed partial class HallSceneManager : Behaviour, IVideoUnlockTarget
     public DialogeType Dialog => dialogeType;
     /// <summary>The ticket number the counter shows right now.</summary>
     public float DisplayedTickets => preToTalTicketCount;
-    public int BuyItemIndex => Shop_buyItemIndex;
     public Texture2D? Scenery => SceneTex;
 
     public override void Awake()
