@@ -7,7 +7,7 @@ using Pinfall.Replay;
 
 namespace Pinfall.Core;
 
-/// <summary>The referee of one game: judges every ball, moves frames on, celebrates and ends the game.</summary>
+/// <summary>The round flow and referee of one game (a general script by name): judges every ball, moves frames on, celebrates and ends the game.</summary>
 public sealed partial class GlobalScript : Behaviour
 {
     public static GlobalScript? instance;
@@ -40,6 +40,7 @@ public sealed partial class GlobalScript : Behaviour
     public bool isPauseCanWork = true;
     public bool isPause;
 
+    // Pins carry the tag "ball" while they stand and "ball_destroy" once judged down; the player's ball is "PlayerBall" by name.
     const string StandingTag = "ball";
     const string FallenTag = "ball_destroy";
     const float StateDelay = 0.5f;

@@ -20,7 +20,9 @@ public sealed class ScoreManager : Behaviour
     public string Score_round_3_1 = "", Score_round_3_2 = "";
     public string Score_round_4_1 = "", Score_round_4_2 = "";
     public string Score_round_5_1 = "", Score_round_5_2 = "";
+    // Marks of each frame's balls; frame "10" is the sixth and last frame, which has up to three balls.
     public string Score_round_10_1 = "", Score_round_10_2 = "", Score_round_10_3 = "";
+    // Running totals of frames 1 to 5; Round10 is the sixth (last) frame's, the game's total.
     public string Round1 = "", Round2 = "", Round3 = "", Round4 = "", Round5 = "", Round10 = "";
     public string ScoreTotal = "";
 

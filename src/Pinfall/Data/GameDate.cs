@@ -4,7 +4,7 @@ using Pinfall.Engine.Storage;
 namespace Pinfall.Data;
 
 /// <summary>
-/// Everything the game remembers between runs, mirrored in static fields over the preference store, plus
+/// The saved data (the name means "game data"): everything the game remembers between runs, mirrored in static fields over the preference store, plus
 /// the shop tables copied from the price table and the platform flags. A read loads a field from the
 /// store; a save writes the field first and the store second. The native calls live in Platform/.
 /// </summary>
@@ -18,6 +18,7 @@ public static partial class GameDate
     public static int spareCount = 0;
     public static int strikeCount = 0;
     public static int turkeyCount = 0;
+    /// <summary>Tilt steering is on: the arrow keys, A/D or the pad's D-pad push the rolling ball sideways (named after a phone's tilt sensor).</summary>
     public static bool whetherGravityOn = false;
     public static bool whetherShowReflection = false;
     public static float musicValue = 0.5f;

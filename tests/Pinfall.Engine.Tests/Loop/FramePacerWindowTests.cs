@@ -22,12 +22,26 @@ public sealed class FramePacerWindowTests
             // A monitor the driver can name sets the default cap a little above its rate; a virtual one names none.
             Skip.If(fps == null && backend.FrameRateCap != RaylibBackend.DefaultFrameRateCap,
                 $"the monitor's rate sets the cap ({backend.FrameRateCap})");
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(0.3)) loop.Step();
-            int frames = 0;
-            clock.Restart();
-            while (clock.Elapsed < TimeSpan.FromSeconds(1)) { loop.Step(); frames++; }
-            Assert.InRange(frames, fewest, most);
+            // An unfocused window draws at most 30 a second; other tests' windows on the same display may take the focus.
+            for (int attempt = 0; attempt < 5; attempt++)
+            {
+                Raylib_cs.Raylib.SetWindowFocused();
+                var clock = Stopwatch.StartNew();
+                while (clock.Elapsed < TimeSpan.FromSeconds(0.3)) loop.Step();
+                int frames = 0;
+                bool focused = true;
+                clock.Restart();
+                while (clock.Elapsed < TimeSpan.FromSeconds(1))
+                {
+                    loop.Step();
+                    frames++;
+                    focused &= Raylib_cs.Raylib.IsWindowFocused();
+                }
+                if (!focused) continue;
+                Assert.InRange(frames, fewest, most);
+                return;
+            }
+            Skip.If(true, "another window kept the focus for five seconds");
         }
         finally { loop.Shutdown(); }
     }
