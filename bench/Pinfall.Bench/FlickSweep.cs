@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Pinfall.Bot;
+using Pinfall.TestKit;
 
 namespace Pinfall.Bench;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pinfall.Bot;
+using Pinfall.TestKit;
 using Pinfall.Core;
 using Pinfall.Engine.Backends;
 using Pinfall.Engine.Input;

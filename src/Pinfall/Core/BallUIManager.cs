@@ -10,6 +10,7 @@ namespace Pinfall.Core;
 /// <summary>A pin's watchdog: judges whether it still stands on the deck, and sets it up again between balls.</summary>
 public sealed class BallUIManager : Behaviour
 {
+    /// <summary>The judging window is open: every pin reports whether it still stands.</summary>
     public static bool WhetherTo_Judge;
 
     /// <summary>Lane area and standing height, in the pins' parent and world units.</summary>

@@ -16,6 +16,7 @@ public sealed partial class GlobalScript : Behaviour
     public Material ballMatAlphaChange = null!;
     bool startChangeBallMatAlpha;
     float ballMatAlphaValue;
+    /// <summary>The ten pins (tagged "ball").</summary>
     SceneObject[] balls = Array.Empty<SceneObject>();
     public bool Camera_follow_Judge;
     SceneObject? Camera_follow_Obj;
@@ -35,6 +36,7 @@ public sealed partial class GlobalScript : Behaviour
     bool texiao_strike;
     bool texiao_spare;
     bool texiao_turkey;
+    /// <summary>The ball is being judged.</summary>
     public static bool GameState_Judge;
     bool isGameOver;
     public bool isPauseCanWork = true;

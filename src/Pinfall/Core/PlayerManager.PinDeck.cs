@@ -85,6 +85,7 @@ public sealed partial class PlayerManager
         return false;
     }
 
+    /// <summary>Whether a pin still up on the deck is moving.</summary>
     bool isBattleMovingStep03()
     {
         for (int i = 0; i < battles.Length; i++)

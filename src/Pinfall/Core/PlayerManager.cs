@@ -33,13 +33,16 @@ public sealed partial class PlayerManager : Behaviour
     public const int Game_State_ThrowBall = 2;
     public const int Game_State_FlickBall = 3;
     public const int Game_State_Running = 4;
+    /// <summary>The ball has reached the pin deck.</summary>
     public const int Game_State_Collidered = 5;
+    /// <summary>The pins, as the deck calls them.</summary>
     SceneObject[] battles = Array.Empty<SceneObject>();
     /// <summary>The pins' bodies, looked up with the pins rather than in every deck frame.</summary>
     RigidBody?[] battleBodies = Array.Empty<RigidBody?>();
     SceneObject? _initPoint;
     RigidBody _rig = null!;
     int once = 1;
+    // Helper flags: the ball left the lane's plane, dropped into a gutter, touched a rail.
     bool fuzhu_Exit_plane;
     bool fuzhu_Enter_plane_left_right;
     bool fuzhu_Enter_bianyuan;

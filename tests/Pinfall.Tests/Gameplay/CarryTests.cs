@@ -1,4 +1,4 @@
-using Pinfall.Bot;
+using Pinfall.TestKit;
 using Pinfall.Tests.Harness;
 
 namespace Pinfall.Tests.Gameplay;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Pinfall.Bot;
 using Pinfall.Engine.Loop;
+using Pinfall.TestKit;
 using Pinfall.Tests.Harness;
 using static Pinfall.Scenes.LaneGeometry;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinfall.Bot;
 using Pinfall.Core;
 using Pinfall.Data;
 using Pinfall.Engine.Audio;
@@ -10,14 +11,14 @@ using Pinfall.Presentation;
 using Pinfall.Scenes;
 using static Pinfall.Scenes.LaneGeometry;
 
-namespace Pinfall.Bot;
+namespace Pinfall.TestKit;
 
 /// <summary>What one throw at a fresh rack did.</summary>
 public struct ThrowOutcome
 {
     /// <summary>Pins the round flow counted down.</summary>
     public int PinsDown;
-    /// <summary>Bit n − 1 set for every pin n still standing at the judgement.</summary>
+    /// <summary>The pins still standing at the judgement (a <see cref="PinSet"/>).</summary>
     public int StandingMask;
     /// <summary>Game seconds from the release to the ball's first touch of a pin; NaN when it touched none.</summary>
     public float FirstPinContact;
@@ -72,7 +73,7 @@ public struct ThrowOutcome
     public readonly bool Strike => PinsDown == 10;
 
     /// <summary>Head pin down and the standing pins in two or more groups that do not touch.</summary>
-    public readonly bool Split => (StandingMask & 1) == 0 && ThrowRig.StandingGroups(StandingMask) >= 2;
+    public readonly bool Split => !PinSet.Stands(StandingMask, 1) && ThrowRig.StandingGroups(StandingMask) >= 2;
 }
 
 /// <summary>
@@ -295,9 +296,9 @@ public sealed class ThrowRig
         outcome.JudgedAfter = Time.time - from;
         int mask = 0;
         for (int i = 0; i < 10; i++)
-            if (pins[i].activeSelf && pins[i].CompareTag("ball")) mask |= 1 << i;
+            if (pins[i].activeSelf && pins[i].CompareTag("ball")) mask |= PinSet.Of(i + 1);
         outcome.StandingMask = mask;
-        outcome.PinsDown = 10 - System.Numerics.BitOperations.PopCount((uint)mask);
+        outcome.PinsDown = 10 - PinSet.Count(mask);
         foreach (var p in pinProbes) outcome.PinPinHits += p.pinHits;
         outcome.PinPinHits /= 2;
         DeepestBallPenetration = MathF.Max(DeepestBallPenetration, outcome.DeepestBallPenetration);
@@ -343,18 +344,18 @@ public sealed class ThrowRig
     public static int StandingGroups(int mask)
     {
         int groups = 0, seen = 0;
-        for (int start = 0; start < 10; start++)
+        for (int start = 1; start <= 10; start++)
         {
-            if ((mask & (1 << start)) == 0 || (seen & (1 << start)) != 0) continue;
+            if (!PinSet.Stands(mask, start) || PinSet.Stands(seen, start)) continue;
             groups++;
-            int frontier = 1 << start;
+            int frontier = PinSet.Of(start);
             seen |= frontier;
             while (frontier != 0)
             {
                 int next = 0;
                 foreach (var (a, b) in neighbours)
                 {
-                    int ba = 1 << (a - 1), bb = 1 << (b - 1);
+                    int ba = PinSet.Of(a), bb = PinSet.Of(b);
                     if ((frontier & ba) != 0 && (mask & bb) != 0 && (seen & bb) == 0) next |= bb;
                     if ((frontier & bb) != 0 && (mask & ba) != 0 && (seen & ba) == 0) next |= ba;
                 }

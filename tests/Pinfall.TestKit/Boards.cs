@@ -1,7 +1,7 @@
 using System.Text;
 using static Pinfall.Scenes.LaneGeometry;
 
-namespace Pinfall.Bot;
+namespace Pinfall.TestKit;
 
 /// <summary>Positions and leaves as a right-handed bowler names them.</summary>
 public static class Boards

@@ -1,4 +1,4 @@
-namespace Pinfall.Bot;
+namespace Pinfall.TestKit;
 
 /// <summary>
 /// One throw as a player makes it: the swipe (sideways pixels, rise, and how far right of the touch-down the swipe's
