@@ -135,7 +135,7 @@ public sealed class ReplayPlayer : Behaviour
         return last;
     }
 
-    // The first tick after the impact from which every pin still up has stayed put for a while, or the track's end.
+    // The first tick after the slow part from which every pin still up has stayed put for a while, or the track's end.
     int PinsStillAt(ThrowTrack t)
     {
         int last = t.Length - 1, still = 0;
@@ -151,7 +151,8 @@ public sealed class ReplayPlayer : Behaviour
                 moving = Vector3.Distance(now, before) > StillStep;
             }
             still = moving ? 0 : still + 1;
-            if (still >= StillTicks) return tick;
+            // Not before the slow motion has shown the impact: a pin left standing is still long before the rest lie down.
+            if (still >= StillTicks && tick >= slowTo) return tick;
         }
         return last;
     }
