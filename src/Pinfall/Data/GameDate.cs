@@ -18,7 +18,7 @@ public static partial class GameDate
     public static int spareCount = 0;
     public static int strikeCount = 0;
     public static int turkeyCount = 0;
-    /// <summary>Tilt steering is on: the arrow keys, A/D or the pad's D-pad push the rolling ball sideways (named after a phone's tilt sensor).</summary>
+    /// <summary>Tilt steering is on: the arrow keys, A/D or the pad's stick or D-pad push the rolling ball sideways (named after a phone's tilt sensor).</summary>
     public static bool whetherGravityOn = false;
     public static bool whetherShowReflection = false;
     public static float musicValue = 0.5f;
