@@ -40,8 +40,9 @@ public sealed class RackImpactSteps : Behaviour
     void Apply()
     {
         if (physics == null) return;
-        float z = transform.position.Z;
-        bool fine = z > HeadPinZ - Lead && z < DeckEndZ + BallRadius;
+        var p = transform.position;
+        // A ball in a gutter or down in the pit can reach no standing pin: it rolls on in coarse steps.
+        bool fine = p.Z > HeadPinZ - Lead && p.Z < DeckEndZ + BallRadius && p.Y > -BallRadius && MathF.Abs(p.X) < LaneHalfWidth + BallRadius;
         physics.StepsPerFixedStep = fine ? FineSteps : 1;
         physics.SubstepCount = fine ? 1 : CoarseSubsteps;
     }
