@@ -28,7 +28,7 @@ public sealed class ReplayWindowTests
         GameStatics.Reset();
         LaunchOptions.Current = new LaunchOptions { NoNative = true, Autoplay = 1, Replays = true };
         var input = new ScriptedInput();
-        var loop = GameLoop.Create(new RaylibBackend(width, height, "Pinfall"), new MemoryPreferenceStore(), input, seed: 3);
+        var loop = GameLoop.Create(new RaylibBackend(width, height, "Pinfall"), new MemoryPreferenceStore(), input, seed: 5);
         var lines = new StringWriter();
         try
         {
