@@ -209,21 +209,28 @@ public sealed class SilentAudioTests : IDisposable
         for (int i = 0; i < AudioSource.MaxOneShots; i++) s.PlayOneShot(crash); // voices are made once
         s.Play();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bool any = false;
-        for (int i = 0; i < 1000; i++)
+        bool Round()
         {
-            s.volume = i % 2;
-            s.Play();
-            s.PlayOneShot(crash, 0.5f);
-            s.Pause();
-            s.UnPause();
-            any |= s.isPlaying;
-            s.Stop();
+            bool any = false;
+            for (int i = 0; i < 1000; i++)
+            {
+                s.volume = i % 2;
+                s.Play();
+                s.PlayOneShot(crash, 0.5f);
+                s.Pause();
+                s.UnPause();
+                any |= s.isPlaying;
+                s.Stop();
+            }
+            return any;
         }
+        // A first round lets the JIT compile and replace the loop on the stack, which it may do with a few bytes of its own.
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool played = Round();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(any);
+        Assert.True(played);
         Assert.Equal(0, allocated);
     }
 
