@@ -226,7 +226,7 @@ public static class CarrySweep
         return best < 0 ? s : s + " " + Boards.Leave(best);
     }
 
-    /// <summary>The strike table as the README shows it: boards down, angles across.</summary>
+    /// <summary>The strike table as docs/physics.md shows it: boards down, angles across.</summary>
     static void PrintGrid(int[,] strikes, int[,] counts, Dictionary<int, int>[,] leaves)
     {
         var head = new StringBuilder("| board \\ entry angle |");

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pinfall.SoundCheck;
 
-// Checks the game's sound files and recordings of the running game (see README, "Sound checks").
+// Checks the game's sound files and recordings of the running game (see docs/sound.md).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
