@@ -168,7 +168,7 @@ internal sealed class PhysicsBody : IPoseListener
         if (poseDirty)
         {
             // Set down to rest: what it touched before is history, and a body set up the same way must behave the same.
-            if (sleepRequested && IsDynamicBody) ForgetContacts();
+            if (sleepRequested && IsDynamicBody) ForgetPast();
             PushPose();
         }
         else if (sleepRequested)
@@ -183,7 +183,8 @@ internal sealed class PhysicsBody : IPoseListener
         }
     }
 
-    void ForgetContacts()
+    /// <summary>Drops the body's contacts, velocities and the push Jitter prepared for it: it starts afresh where it is put.</summary>
+    void ForgetPast()
     {
         var b = body!;
         var arbiters = world.scratchArbiters;
@@ -192,7 +193,6 @@ internal sealed class PhysicsBody : IPoseListener
         foreach (var a in arbiters) world.Jitter.Remove(a);
         arbiters.Clear();
         world.contacts.ForgetBody(this);
-        // Nor does it keep the push Jitter prepared for it in the last step it was awake.
         b.Velocity = b.AngularVelocity = JVector.Zero;
         b.Data.DeltaVelocity = b.Data.DeltaAngularVelocity = JVector.Zero;
     }

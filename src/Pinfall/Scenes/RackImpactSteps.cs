@@ -6,7 +6,7 @@ using static Pinfall.Scenes.LaneGeometry;
 namespace Pinfall.Scenes;
 
 /// <summary>
-/// Fine physics steps while the ball can reach the rack, one step a tick the rest of the time. The ball meets the pins
+/// Fine physics steps while the ball can reach a pin, one step a tick the rest of the time. The ball meets the pins
 /// at about two units a tick and contacts are found only when a step begins: split into fine steps, the tick lets it
 /// sink a fraction of that into a pin before the contact acts. Rolling down the lane, or pins tumbling once it has
 /// gone, need far less, and steps are most of what the physics costs.
