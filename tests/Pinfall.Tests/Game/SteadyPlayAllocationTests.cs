@@ -20,6 +20,8 @@ public sealed class SteadyPlayAllocationTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameDate.TurkeyCount_Name, 2);
         using var h = new GameHarness(seed: 14, prefs);
+        // As the desktop game runs: its own native layer answers the rate request's look at the stars kept.
+        Pinfall.Platform.Desktop.DesktopNativeLayer.Install();
         GameApp.OpenFirstScene();
         var bot = GameApp.StartBot(h.Input, Games, TextWriter.Null);
         h.RunUntil(() => bot.GamesPlayed >= 1, 20_000, "the first game");

@@ -25,7 +25,9 @@ public sealed class DesktopNativeLayer : INativeBridge
     {
         var layer = new DesktopNativeLayer();
         NativeBridges.desktop = layer;
-        RatingHandoff.keptReader = () => layer.Host().rating.SavedStars();
+        // Read now, while the game starts: the rate dialog asks for it after a game, when nothing should be made.
+        RatingHandoff.keptReader = RatingWindow.SavedStars;
+        RatingWindow.SavedStars();
         if (GameLoop.HasCurrent) layer.Host();
         return layer;
     }

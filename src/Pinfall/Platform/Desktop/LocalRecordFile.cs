@@ -34,15 +34,24 @@ internal sealed class LocalRecordFile
     /// <summary>The numbers in key order; damage says why a file had to be moved aside, or is null.</summary>
     public int[] Read(out string? damage)
     {
-        damage = null;
-        if (!ReferenceEquals(loadedFor, PlayerPrefs.Store))
-        {
-            loadedFor = PlayerPrefs.Store;
-            unusable = false;
-            values = new int[keys.Length];
-            if (FilePath is { } path) damage = Load(path);
-        }
+        damage = EnsureLoaded();
         return (int[])values.Clone();
+    }
+
+    /// <summary>One number, read without copying the rest: a look made while a game runs makes no garbage.</summary>
+    public int Value(int index)
+    {
+        EnsureLoaded();
+        return values[index];
+    }
+
+    string? EnsureLoaded()
+    {
+        if (ReferenceEquals(loadedFor, PlayerPrefs.Store)) return null;
+        loadedFor = PlayerPrefs.Store;
+        unusable = false;
+        values = new int[keys.Length];
+        return FilePath is { } path ? Load(path) : null;
     }
 
     string? Load(string path)

@@ -21,7 +21,8 @@ internal sealed class RatingWindow : NativeWindow
         "Thanks for rating Pinfall 4 stars.", "Thanks for rating Pinfall 5 stars.",
     };
 
-    readonly LocalRecordFile file = new(FileName, "stars");
+    // Read by the game's rate dialog too, whether this page was ever made or not.
+    static readonly LocalRecordFile file = new(FileName, "stars");
     readonly UiButton[] stars = new UiButton[MaxStars];
     readonly UiLabel title;
     readonly UiLabel text;
@@ -56,9 +57,9 @@ internal sealed class RatingWindow : NativeWindow
     public string bodyText => text.text;
 
     /// <summary>The rating kept on this computer, 0 when there is none.</summary>
-    public int SavedStars()
+    public static int SavedStars()
     {
-        int stars = file.Read(out _)[0];
+        int stars = file.Value(0);
         return stars <= MaxStars ? stars : 0;
     }
 

@@ -138,7 +138,7 @@ public class HallWithNativeLayerTests
         hall.H.RunUntil(() => hall.Native.dialog.isShowing, 100, "the thanks");
         Assert.Equal("Thanks for rating Pinfall 4 stars.", hall.Native.dialog.shownText);
         Assert.False(hall.Native.rating.isShowing);
-        Assert.Equal(4, hall.Native.rating.SavedStars());
+        Assert.Equal(4, RatingWindow.SavedStars());
 
         // Opened again, the request shows the stars that were given.
         hall.TapNative(hall.Native.dialog, "OkBtn");

@@ -66,7 +66,7 @@ public sealed class NativePagesTests : IDisposable
         w.TapButton(rate.gameObject, "Star2");
         w.Key(KeyCode.Escape);
         Assert.False(rate.isShowing);
-        Assert.Equal(0, rate.SavedStars());
+        Assert.Equal(0, RatingWindow.SavedStars());
     }
 
     [Fact]
