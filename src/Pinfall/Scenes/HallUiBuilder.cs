@@ -62,7 +62,7 @@ public static class HallUiBuilder
         Records(cc);
 
         // The icon row keeps to the window's bottom edge, clear of the showcase ball on a tall window.
-        var bottomNode = Node(t, "BottomPart", new Vector2(55, -470));
+        var bottomNode = Node(t, "BottomPart", new Vector2(0, -470));
         UiEdgeAnchor.To(bottomNode, UiEdgeAnchor.Edge.Bottom);
         var bottom = bottomNode.transform;
         var bc = Node(bottom, "Container").transform;
@@ -70,7 +70,7 @@ public static class HallUiBuilder
         IconButton(bc, "RateUsBtn", "Icon_Rate", new Vector2(-110, 0), 96, 20);
         IconButton(bc, "SetBtn", "Icon_Settings", Vector2.Zero, 96, 20);
         IconButton(bc, "RankBtn", "Icon_Leaderboard", new Vector2(110, 0), 96, 20);
-        Button(bc, "StatsBtn", "Button_Normal", new Vector2(220, 0), new Vector2(96, 96), 20, "Stats", captionSize: 26);
+        IconButton(bc, "StatsBtn", "Icon_Stats", new Vector2(220, 0), 96, 20);
 
         var anim = w.GetComponent<Animation>()!;
         anim.AddClip(new AnimationClip("GameWindow_Hall_Show")

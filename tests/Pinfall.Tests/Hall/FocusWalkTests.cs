@@ -168,11 +168,11 @@ public sealed class FocusWalkTests
         Assert.Equal("PlayBtn", Focused);
         Key(h, KeyCode.DownArrow);
         Assert.Equal("ShopBtn", Focused);
-        // The icon row sits a little left of the middle: the nearest below is the rate icon.
+        // The icon row is centred: the nearest below is the settings icon in its middle.
         Key(h, KeyCode.DownArrow);
-        Assert.Equal("RateUsBtn", Focused);
-        Key(h, KeyCode.RightArrow);
         Assert.Equal("SetBtn", Focused);
+        Key(h, KeyCode.RightArrow);
+        Assert.Equal("RankBtn", Focused);
         Key(h, KeyCode.UpArrow);
         Assert.Equal("ShopBtn", Focused);
 

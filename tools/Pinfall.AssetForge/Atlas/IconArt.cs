@@ -17,6 +17,7 @@ public static class IconArt
         ("Icon_Close", Close), ("Icon_Ticket", Ticket), ("Icon_Video", Video), ("Icon_Pin", c => Pin(c, false)),
         ("Icon_PinDown", c => Pin(c, true)), ("Icon_Star", c => StarIcon(c, true)), ("Icon_StarEmpty", c => StarIcon(c, false)),
         ("Icon_Music", Music), ("Icon_Sound", Sound), ("Icon_Tilt", Tilt), ("Icon_Reflection", Reflection),
+        ("Icon_Stats", Stats),
     };
 
     /// <summary>White symbol: shadow, ink outline, then a faint top-lit fill.</summary>
@@ -131,6 +132,17 @@ public static class IconArt
         using var font = Art.Font(Art.Black, 24);
         using var ink = Art.Fill(Ink);
         c.DrawText("1", 48, 62, SKTextAlign.Center, font, ink);
+    }
+
+    // A player's record: the scores of the last games as a rising line, the best one a gold dot.
+    static void Stats(SKCanvas c)
+    {
+        using var axes = Build(b => { b.MoveTo(14, 14); b.LineTo(14, 82); b.LineTo(84, 82); });
+        GlyphStroke(c, axes, 6);
+        using var line = Build(b => { b.MoveTo(26, 64); b.LineTo(42, 48); b.LineTo(56, 56); b.LineTo(76, 26); });
+        GlyphStroke(c, line, 6);
+        using (var o = Art.Stroke(Ink, 4)) c.DrawCircle(76, 26, 8, o);
+        using (var f = Art.Fill(Art.Hex(0xFFD23F))) c.DrawCircle(76, 26, 8, f);
     }
 
     static void Pause(SKCanvas c)
