@@ -41,6 +41,22 @@ public sealed class MixLimiterTests
     }
 
     [Fact]
+    public void A_peak_arriving_while_the_gain_recovers_is_held_by_the_gain_not_the_clamp()
+    {
+        // A loud burst pulls the gain down; while it recovers, short overs the lower gain still covers arrive
+        // with quiet between them, which alone would lift the gain past what the overs need.
+        var mix = Stereo(Rate / 2, i =>
+            i < 2000 ? 4.0 * Math.Sin(2 * Math.PI * 300 * i / Rate)
+            : i % 300 == 0 ? 1.2 : 0.05 * Math.Sin(2 * Math.PI * 300 * i / Rate));
+        var limiter = new MixLimiter(Rate);
+
+        ProcessInBlocks(limiter, mix, 512);
+
+        Assert.Equal(0, limiter.Clamped);
+        Assert.True(mix.Max(Math.Abs) <= MixLimiter.Ceiling);
+    }
+
+    [Fact]
     public void A_mix_below_the_ceiling_passes_unchanged_only_delayed()
     {
         var quiet = Stereo(Rate / 2, i => 0.8 * Math.Sin(2 * Math.PI * 440 * i / Rate));
