@@ -13,6 +13,14 @@ namespace Pinfall.Engine.Audio;
 internal static unsafe class AudioThreadFeed
 {
     internal const int Rate = 44100;
+    /// <summary>raylib plays a centred source at this gain on each channel (its pan law).</summary>
+    internal const float CentrePan = 0.6875f;
+    /// <summary>
+    /// The master gain before the limiter: at the default volumes (one half) a centred clip reaches the device
+    /// at the level it was made at, so the sound files alone set how loud the game plays. A louder setting
+    /// goes past that and leans on the limiter.
+    /// </summary>
+    internal const float MasterGain = 1f / (0.5f * CentrePan);
 
     static LoopMixer? mixer;
     static MixLimiter? limiter;
@@ -22,7 +30,7 @@ internal static unsafe class AudioThreadFeed
     internal static LoopMixer Open()
     {
         if (mixer != null) return mixer;
-        limiter = new MixLimiter(Rate);
+        limiter = new MixLimiter(Rate, MasterGain);
         var m = new LoopMixer(Rate);
         stream = Raylib.LoadAudioStream(Rate, 32, 2);
         mixer = m;

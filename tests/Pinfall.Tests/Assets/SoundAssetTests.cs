@@ -126,7 +126,7 @@ public class SoundAssetTests
         for (int i = 0; i <= 5; i++)
         {
             double below = music - Lufs($"bowling_{i}");
-            Assert.True(below <= 6, $"bowling_{i} sits {below:0.0} LU under the music");
+            Assert.True(below <= 3, $"bowling_{i} sits {below:0.0} LU under the music");
         }
     }
 

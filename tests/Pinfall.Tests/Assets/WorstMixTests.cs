@@ -2,16 +2,14 @@ using Pinfall.Engine.Audio;
 
 namespace Pinfall.Tests.Assets;
 
-/// <summary>The shipped sounds at full volume, everything at once, through the same loop mixer and limiter the
-/// audio thread runs.</summary>
+/// <summary>The shipped sounds at full volume, everything at once, through the same loop mixer, master gain and
+/// limiter the audio thread runs.</summary>
 public class WorstMixTests
 {
     static readonly string SoundsDir = Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds");
-    const int Rate = 44100;
-    /// <summary>raylib's mixer plays a centred source at this gain on each channel (its pan law).</summary>
-    const float CentrePan = 0.6875f;
+    internal const int Rate = 44100;
 
-    static AudioClip Load(string name) => AudioClip.FromFile(Path.Combine(SoundsDir, name + ".wav"))!;
+    internal static AudioClip Load(string name) => AudioClip.FromFile(Path.Combine(SoundsDir, name + ".wav"))!;
 
     static int PeakFrame(AudioClip clip)
     {
@@ -19,6 +17,32 @@ public class WorstMixTests
         int at = 0;
         for (int i = 1; i < pcm.Length; i++) if (Math.Abs((int)pcm[i]) > Math.Abs((int)pcm[at])) at = i;
         return at / clip.channels;
+    }
+
+    /// <summary>Adds a mono one-shot to a stereo mix at a volume, its first sample on frame <paramref name="at"/>.</summary>
+    internal static void AddOneShot(float[] mix, AudioClip clip, int at, float volume)
+    {
+        var pcm = clip.Pcm;
+        for (int f = Math.Max(0, at); f < mix.Length / 2 && f - at < clip.samples; f++)
+        {
+            float x = pcm[(f - at) * clip.channels] / 32768f * volume;
+            mix[f * 2] += x;
+            mix[f * 2 + 1] += x;
+        }
+    }
+
+    /// <summary>What raylib does to every centred source before the mixed processor sees it: its pan law.</summary>
+    internal static void Pan(float[] mix)
+    {
+        for (int i = 0; i < mix.Length; i++) mix[i] *= AudioThreadFeed.CentrePan;
+    }
+
+    internal static MixLimiter Limit(float[] mix)
+    {
+        var limiter = new MixLimiter(Rate, AudioThreadFeed.MasterGain);
+        for (int at = 0; at < mix.Length; at += 512 * 2)
+            limiter.Process(mix.AsSpan(at, Math.Min(512 * 2, mix.Length - at)));
+        return limiter;
     }
 
     [Fact]
@@ -36,24 +60,13 @@ public class WorstMixTests
         foreach (var name in new[] { "bowling_5", "turkey", "strike", "cheer", "buyConfirm" })
         {
             var clip = Load(name);
-            var pcm = clip.Pcm;
-            int shift = meet - PeakFrame(clip);
-            for (int f = 0; f < frames; f++)
-            {
-                int src = f - shift;
-                if (src < 0 || src >= clip.samples) continue;
-                float x = pcm[src * clip.channels] / 32768f;
-                mix[f * 2] += x;
-                mix[f * 2 + 1] += x;
-            }
+            AddOneShot(mix, clip, meet - PeakFrame(clip), 1f);
         }
-        for (int i = 0; i < mix.Length; i++) mix[i] *= CentrePan;
-        float rawPeak = mix.Max(Math.Abs);
+        Pan(mix);
+        float rawPeak = mix.Max(Math.Abs) * AudioThreadFeed.MasterGain;
         Assert.True(rawPeak > 1.5f, $"the worst case peaks at only {rawPeak}: not a worst case");
 
-        var limiter = new MixLimiter(Rate);
-        for (int at = 0; at < mix.Length; at += 512 * 2)
-            limiter.Process(mix.AsSpan(at, Math.Min(512 * 2, mix.Length - at)));
+        var limiter = Limit(mix);
 
         Assert.True(mix.Max(Math.Abs) <= MixLimiter.Ceiling, $"the limited mix peaks at {mix.Max(Math.Abs)}");
         Assert.True(limiter.Clamped < 10, $"{limiter.Clamped} frames needed the last-resort clamp");

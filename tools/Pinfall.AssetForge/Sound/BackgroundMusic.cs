@@ -113,7 +113,7 @@ public static class BackgroundMusic
         mix.Filter(Biquad.HighPass(32, 0.7));
         mix.NormalizePeak(-3);
         mix.SoftClip(1.3);
-        mix.NormalizePeak(-6);
+        mix.NormalizePeak(-4.4);
         return mix.Samples;
     }
 

@@ -35,7 +35,7 @@ public static class CrowdCheer
         s.Filter(Biquad.HighPass(120, 0.7));
         s.AddReverb(new Reverb(size: 0.75, damping: 0.5, stretch: 1.2), 0.25);
         s.FadeEnds(0.01, 0.35);
-        s.NormalizePeak(-1);
+        s.NormalizePeak(-6);
         return s.Samples;
     }
 

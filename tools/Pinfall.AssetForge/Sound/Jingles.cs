@@ -123,7 +123,7 @@ public static class Jingles
         s.Filter(Biquad.HighPass(60, 0.7));
         s.AddReverb(new Reverb(size: 0.7, damping: 0.45, stretch: 1.0), 0.3);
         s.FadeEnds(0.002, fadeOut);
-        s.NormalizePeak(-1);
+        s.NormalizePeak(-6);
         return s.Samples;
     }
 }

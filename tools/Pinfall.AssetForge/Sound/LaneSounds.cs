@@ -28,7 +28,7 @@ public static class LaneSounds
         s.Filter(Biquad.HighPass(30, 0.7));
         s.AddReverb(new Reverb(size: 0.6, damping: 0.5), 0.12);
         s.FadeEnds(0.001, 0.2);
-        s.NormalizePeak(-1);
+        s.NormalizePeak(-5);
         return s.Samples;
     }
 
@@ -90,7 +90,7 @@ public static class LaneSounds
             hole.Strike(s, len * k / turns, 0.09, 0.7);
         }
         s.Filter(Biquad.HighPass(28, 0.7));
-        s.NormalizePeak(-3);
+        s.NormalizePeak(-8.5);
         return s.Samples;
     }
 
@@ -120,7 +120,7 @@ public static class LaneSounds
         s.Filter(Biquad.HighPass(35, 0.7));
         s.AddReverb(new Reverb(size: 0.6, damping: 0.4), 0.15);
         s.FadeEnds(0.001, 0.25);
-        s.NormalizePeak(-1);
+        s.NormalizePeak(-5);
         return s.Samples;
     }
 

@@ -18,15 +18,24 @@ public static class PinCrash
     /// <summary>Length of the sample for a given number of moving pins (0..5).</summary>
     public static double Seconds(int movingPins) => 1.0 + 0.3 * Math.Clamp(movingPins, 0, 5);
 
-    /// <summary>Loudness of the sample: a lone knock is quiet, a full crash sits at the top.</summary>
+    /// <summary>Loudness of the sample: a lone knock is the quietest, a full crash sits at the top.</summary>
     public static double PeakDb(int movingPins) => movingPins switch
     {
-        0 => -2,
-        1 => -3,
-        2 => -3.5,
-        3 => -2.5,
+        0 => -1,
+        1 => -1,
+        2 => -1.5,
+        3 => -1.5,
         4 => -1.5,
-        _ => -1,
+        _ => -2,
+    };
+
+    /// <summary>How far the attacks are held under the peak. A knock is one sharp attack and little body: its
+    /// peak would keep it quiet beside the music.</summary>
+    static double AttackLimitDb(int movingPins) => movingPins switch
+    {
+        0 => 3,
+        1 => 2,
+        _ => 0,
     };
 
     /// <param name="movingPins">0 gives a soft knock; 5 or more a full rack crashing.</param>
@@ -43,6 +52,7 @@ public static class PinCrash
         s.Filter(Biquad.HighPass(40, 0.7));
         s.AddReverb(new Reverb(size: 0.7, damping: 0.5, stretch: 1.1), 0.22);
         s.FadeEnds(0.001, Math.Min(0.2, seconds * 0.15));
+        s.LimitPeaks(AttackLimitDb(movingPins));
         s.NormalizePeak(PeakDb(movingPins));
         return s.Samples;
     }
@@ -51,12 +61,12 @@ public static class PinCrash
     static void SoftKnock(Signal s, ModalBody deck, SoundRng rng)
     {
         var kickback = ModalBody.Random(rng, 410, [1.0, 1.58, 2.5, 3.6], [0.05, 0.035, 0.022, 0.014], [1.0, 0.7, 0.45, 0.3]);
-        NoiseBurst.Thump(s, 0.01, 0.5, 150, 70, 0.07);
+        NoiseBurst.Thump(s, 0.01, 0.2, 150, 70, 0.07);
         deck.Strike(s, 0.01, 0.35, 0.4);
         kickback.Strike(s, 0.01, 0.5, 0.75);
         NoiseBurst.Add(s, 0.01, 0.35, 0.008, 700, 0.8, rng);
         NoiseBurst.Add(s, 0.01, 0.15, 0.003, 2600, 0.9, rng);
-        NoiseBurst.Thump(s, 0.24, 0.15, 120, 65, 0.05);
+        NoiseBurst.Thump(s, 0.24, 0.07, 120, 65, 0.05);
         deck.Strike(s, 0.24, 0.1, 0.3);
         kickback.Strike(s, 0.24, 0.15, 0.6);
     }

@@ -81,6 +81,44 @@ public sealed class Signal
         for (int i = 0; i < fout; i++) Samples[Samples.Length - 1 - i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / fout);
     }
 
+    /// <summary>
+    /// A look-ahead peak limiter: holds every peak <paramref name="reductionDb"/> under the loudest one, so a
+    /// sound with a sharp attack can be made louder without its peak rising. The gain ramps down over
+    /// <see cref="LimitAttackSeconds"/> before a peak and recovers over <see cref="LimitReleaseSeconds"/>,
+    /// so only the attacks are touched and the body of the sound keeps its shape.
+    /// </summary>
+    public void LimitPeaks(double reductionDb)
+    {
+        double ceiling = Peak() * Math.Pow(10, -reductionDb / 20);
+        if (ceiling <= 0) return;
+        int n = Samples.Length, attack = Math.Max(1, ToIndex(LimitAttackSeconds));
+        double release = 1 - Math.Exp(-1.0 / (LimitReleaseSeconds * Rate));
+        // The gain each sample needs, the least of it over the look-ahead ahead of each sample, then a slow
+        // recovery; a moving average over the look-ahead makes the ramps and still never exceeds what any
+        // sample needs, since every value averaged already covers it.
+        var need = new double[n];
+        for (int i = 0; i < n; i++) need[i] = Math.Min(1.0, ceiling / Math.Max(Math.Abs(Samples[i]), 1e-12));
+        var held = new double[n];
+        double g = 1;
+        for (int i = 0; i < n; i++)
+        {
+            double least = 1;
+            for (int j = i; j < Math.Min(n, i + attack); j++) least = Math.Min(least, need[j]);
+            g = Math.Min(least, g + (1 - g) * release);
+            held[i] = g;
+        }
+        // Before the start the gain is taken as the first sample's, which covers the first look-ahead.
+        double sum = n > 0 ? held[0] * attack : 0;
+        for (int i = 0; i < n; i++)
+        {
+            sum += held[i] - held[Math.Max(0, i - attack)];
+            Samples[i] *= sum / attack;
+        }
+    }
+
+    const double LimitAttackSeconds = 0.0015;
+    const double LimitReleaseSeconds = 0.02;
+
     /// <summary>Gentle tanh saturation that keeps small signals linear.</summary>
     public void SoftClip(double drive)
     {

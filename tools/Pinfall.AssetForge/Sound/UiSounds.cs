@@ -23,7 +23,7 @@ public static class UiSounds
         s.Filter(Biquad.HighPass(150, 0.7));
         s.AddReverb(new Reverb(size: 0.55, damping: 0.5), 0.15);
         s.FadeEnds(0.001, 0.25);
-        s.NormalizePeak(-1);
+        s.NormalizePeak(-4);
         return s.Samples;
     }
 
@@ -35,7 +35,7 @@ public static class UiSounds
         Blip(s, 0.07, 1760, 0.12, 1.0);  // A6
         s.AddReverb(new Reverb(size: 0.5, damping: 0.5), 0.1);
         s.FadeEnds(0.001, 0.1);
-        s.NormalizePeak(-2);
+        s.NormalizePeak(-7);
         return s.Samples;
     }
 
@@ -71,7 +71,7 @@ public static class UiSounds
         s.Filter(Biquad.LowPass(1400, 0.7));
         s.FadeEnds(0.002, 0.05);
         // Dense and sustained, so it needs far less peak than a click to sound as loud.
-        s.NormalizePeak(-8);
+        s.NormalizePeak(-11);
         return s.Samples;
     }
 
