@@ -22,8 +22,10 @@ if ! pactl info >/dev/null 2>&1; then
     done
 fi
 
-if ! pactl list short sinks 2>/dev/null | grep -q .; then
+# A sink of our own rather than PulseAudio's stand-in "auto_null": that one is dropped as soon as any other sink
+# appears (tools/record-hall.sh's private one), and every stream on it would be moved into the recording.
+if ! pactl list short sinks 2>/dev/null | cut -f 2 | grep -qvx auto_null; then
     pactl load-module module-null-sink sink_name=pinfall_null >/dev/null
+    pactl set-default-sink pinfall_null >/dev/null 2>&1 || true
 fi
-pactl set-default-sink "$(pactl list short sinks | head -n 1 | cut -f 2)" >/dev/null 2>&1 || true
 echo "start-audio: $(pactl info | grep -i '^Default Sink')"

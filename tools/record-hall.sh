@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Records what the game really plays: the hall in a real window, its sound sent to a private PulseAudio null
 # sink (so nobody else's sounds get in) and recorded from that sink's monitor as a WAV file. Then check it:
+#   dotnet run --project tools/Pinfall.SoundCheck -- loudness OUT.wav     (LUFS and peak)
 #   dotnet run --project tools/Pinfall.SoundCheck -- dropouts OUT.wav
 #   dotnet run --project tools/Pinfall.SoundCheck -- drift OUT.wav src/Pinfall/assets/Resources/Sounds/backMusic.wav 2 62
 # Needs a display (DISPLAY, e.g. an Xvfb), a running PulseAudio (.ci/start-audio.sh) and parec.

@@ -3,12 +3,14 @@ using System.Buffers.Binary;
 namespace Pinfall.SoundCheck;
 
 /// <summary>A 16-bit PCM WAV file (what the asset tool writes and parec records) as mono doubles in [-1, 1],
-/// plus whether each frame was digital silence on every channel.</summary>
+/// plus whether each frame was digital silence on every channel and the loudest sample of any channel.</summary>
 public sealed class Pcm
 {
     public required double[] Mono { get; init; }
     public required bool[] Silent { get; init; }
     public required int Rate { get; init; }
+    /// <summary>The loudest sample of any channel, in dBFS.</summary>
+    public required double PeakDb { get; init; }
     public double Seconds => (double)Mono.Length / Rate;
 
     public static Pcm Read(string path)
@@ -37,6 +39,7 @@ public sealed class Pcm
                 int frames = (int)(size / (2 * channels));
                 var mono = new double[frames];
                 var silent = new bool[frames];
+                int peak = 0;
                 for (int f = 0; f < frames; f++)
                 {
                     double sum = 0;
@@ -45,12 +48,14 @@ public sealed class Pcm
                     {
                         short s = BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(pos + (f * channels + c) * 2));
                         zero &= s == 0;
+                        peak = Math.Max(peak, Math.Abs((int)s));
                         sum += s / 32768.0;
                     }
                     mono[f] = sum / channels;
                     silent[f] = zero;
                 }
-                return new Pcm { Mono = mono, Silent = silent, Rate = rate };
+                double peakDb = peak > 0 ? 20 * Math.Log10(peak / 32768.0) : double.NegativeInfinity;
+                return new Pcm { Mono = mono, Silent = silent, Rate = rate, PeakDb = peakDb };
             }
             pos += (int)Math.Min(size + (size & 1), file.Length - pos);
         }

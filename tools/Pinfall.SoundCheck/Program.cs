@@ -6,7 +6,7 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 const string usage = """
-    usage: soundcheck loudness [--music FILE] FILE...   integrated loudness, plain and through a 200 Hz high-pass
+    usage: soundcheck loudness [--music FILE] FILE...   integrated loudness, plain and through a 200 Hz high-pass, and peak
            soundcheck dropouts FILE [MIN_MS]            runs of digital silence of MIN_MS (default 1) or more
            soundcheck drift RECORDING REFERENCE FROM TO the recording's place in the looping reference at two times
     """;
@@ -44,21 +44,21 @@ static int LoudnessTable(string[] args)
         else files.Add(args[i]);
     }
     double musicLufs = music != null ? Measure(music).plain : double.NaN;
-    Console.WriteLine($"| sound | LUFS | LUFS, 200 Hz high-pass | lost below 200 Hz (LU) |{(music != null ? " against the music (LU) |" : "")}");
-    Console.WriteLine($"|---|---:|---:|---:|{(music != null ? "---:|" : "")}");
+    Console.WriteLine($"| sound | LUFS | LUFS, 200 Hz high-pass | lost below 200 Hz (LU) | peak (dBFS) |{(music != null ? " against the music (LU) |" : "")}");
+    Console.WriteLine($"|---|---:|---:|---:|---:|{(music != null ? "---:|" : "")}");
     foreach (var f in files)
     {
-        var (plain, high) = Measure(f);
+        var (plain, high, peak) = Measure(f);
         string against = music != null ? $" {plain - musicLufs:+0.0;-0.0} |" : "";
-        Console.WriteLine($"| {Path.GetFileNameWithoutExtension(f)} | {plain:0.0} | {high:0.0} | {plain - high:0.0} |{against}");
+        Console.WriteLine($"| {Path.GetFileNameWithoutExtension(f)} | {plain:0.0} | {high:0.0} | {plain - high:0.0} | {peak:0.0} |{against}");
     }
     return 0;
 }
 
-static (double plain, double high) Measure(string file)
+static (double plain, double high, double peak) Measure(string file)
 {
     var pcm = Pcm.Read(file);
-    return (Loudness.Integrated(pcm.Mono, pcm.Rate), Loudness.Integrated(Biquad.SmallSpeaker(pcm.Mono, 200, pcm.Rate), pcm.Rate));
+    return (Loudness.Integrated(pcm.Mono, pcm.Rate), Loudness.Integrated(Biquad.SmallSpeaker(pcm.Mono, 200, pcm.Rate), pcm.Rate), pcm.PeakDb);
 }
 
 static int Dropouts(string file, double minMs)
