@@ -10,6 +10,11 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$1; seconds=$2; shift 2
 
+if [ "$(pactl info | sed -n 's/^Default Sink: //p')" = auto_null ]; then
+    # PulseAudio drops its stand-in sink once ours appears and moves every stream on it into our recording.
+    echo "record-hall: the only sink is PulseAudio's stand-in auto_null; run .ci/start-audio.sh first" >&2
+    exit 1
+fi
 sink="pinfall_rec_$$"
 module=$(pactl load-module module-null-sink sink_name="$sink" rate=44100 channels=2 format=s16le)
 prefs=$(mktemp -d)
