@@ -17,7 +17,7 @@ public class DefaultMixTests
     }
 
     [Fact]
-    public void The_hall_music_plays_at_minus_20_LUFS_and_never_reaches_the_limiter()
+    public void The_hall_music_plays_at_minus_20_LUFS_and_even_at_full_volume_never_reaches_the_limiter()
     {
         var music = Load("backMusic");
         var loops = new LoopMixer(Rate);
@@ -27,8 +27,9 @@ public class DefaultMixTests
         loops.Render(mix, frames);
         Pan(mix);
 
-        float peak = mix.Max(Math.Abs) * AudioThreadFeed.MasterGain;
-        Assert.True(peak <= MixLimiter.Ceiling, $"the music alone peaks at {20 * Math.Log10(peak):0.0} dBFS: the limiter would work on it");
+        // The limiter would duck the whole mix at every drum hit.
+        float full = mix.Max(Math.Abs) * AudioThreadFeed.MasterGain / GameDate.MusicValue_Default_Value;
+        Assert.True(full <= MixLimiter.Ceiling, $"the music alone at full volume peaks at {20 * Math.Log10(full):0.0} dBFS");
         Limit(mix);
         double lufs = Loudness.Integrated(Left(mix), Rate);
         Assert.InRange(lufs, -22, -18);

@@ -113,7 +113,10 @@ public static class BackgroundMusic
         mix.Filter(Biquad.HighPass(32, 0.7));
         mix.NormalizePeak(-3);
         mix.SoftClip(1.3);
-        mix.NormalizePeak(-4.4);
+        // The drum hits held a little under the peak, so even at full volume the music alone stays under the
+        // player's limiter (which would duck everything at every kick).
+        mix.LimitPeaks(2.8);
+        mix.NormalizePeak(-7.2);
         return mix.Samples;
     }
 

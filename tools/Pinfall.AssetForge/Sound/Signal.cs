@@ -100,18 +100,27 @@ public sealed class Signal
         for (int i = 0; i < n; i++) need[i] = Math.Min(1.0, ceiling / Math.Max(Math.Abs(Samples[i]), 1e-12));
         var held = new double[n];
         double g = 1;
+        // A looped buffer looks ahead across its end and is run through twice, so the recovery wraps too.
+        for (int pass = Looped ? 0 : 1; pass < 2; pass++)
+            for (int i = 0; i < n; i++)
+            {
+                double least = 1;
+                for (int k = 0; k < attack; k++)
+                {
+                    int j = i + k;
+                    if (j >= n && !Looped) break;
+                    least = Math.Min(least, need[j % n]);
+                }
+                g = Math.Min(least, g + (1 - g) * release);
+                held[i] = g;
+            }
+        // Before the start: a loop's own end; a one-shot takes the first sample's gain, which covers the first look-ahead.
+        double Before(int i) => i >= 0 ? held[i] : Looped ? held[(i % n + n) % n] : held[0];
+        double sum = 0;
+        for (int i = -attack; i < 0; i++) sum += Before(i);
         for (int i = 0; i < n; i++)
         {
-            double least = 1;
-            for (int j = i; j < Math.Min(n, i + attack); j++) least = Math.Min(least, need[j]);
-            g = Math.Min(least, g + (1 - g) * release);
-            held[i] = g;
-        }
-        // Before the start the gain is taken as the first sample's, which covers the first look-ahead.
-        double sum = n > 0 ? held[0] * attack : 0;
-        for (int i = 0; i < n; i++)
-        {
-            sum += held[i] - held[Math.Max(0, i - attack)];
+            sum += held[i] - Before(i - attack);
             Samples[i] *= sum / attack;
         }
     }
