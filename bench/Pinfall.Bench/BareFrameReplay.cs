@@ -20,7 +20,7 @@ sealed unsafe class BareFrameReplay : IDisposable
     readonly RecordedDraw[] draws;
     readonly Raylib_cs.Texture2D[] textures;
     readonly Raylib_cs.Texture2D white;
-    readonly RenderTexture2D[] mirrors;
+    readonly MirrorImage[] mirrors;
     readonly SceneTarget target;
 
     public int Draws => draws.Length;
@@ -39,13 +39,12 @@ sealed unsafe class BareFrameReplay : IDisposable
         textures = draws.Select(d => d.Material.mainTexture?.GetGpuTexture() ?? white).ToArray();
         target = ScreenPicture.Open();
         int images = passes.Length == 0 ? 0 : passes.Max(p => p.IntoMirror) + 1;
-        mirrors = new RenderTexture2D[images];
+        mirrors = new MirrorImage[images];
+        // The plain shader never reads a mirror image, so its replay has no copy of one to make.
+        var copies = plain ? null : GlEntryPoints.Load();
         foreach (var p in passes)
-            if (p.IntoMirror >= 0 && mirrors[p.IntoMirror].Id == 0)
-            {
-                mirrors[p.IntoMirror] = Raylib.LoadRenderTexture((int)p.State.targetSize.X, (int)p.State.targetSize.Y);
-                Raylib.SetTextureFilter(mirrors[p.IntoMirror].Texture, TextureFilter.Bilinear);
-            }
+            if (p.IntoMirror >= 0 && mirrors[p.IntoMirror] == null)
+                mirrors[p.IntoMirror] = new MirrorImage(copies, (int)p.State.targetSize.X, (int)p.State.targetSize.Y);
     }
 
     public void Frame()
@@ -59,7 +58,7 @@ sealed unsafe class BareFrameReplay : IDisposable
         {
             var pass = passes[p];
             var clear = new Raylib_cs.Color((byte)(pass.Clear.r * 255), (byte)(pass.Clear.g * 255), (byte)(pass.Clear.b * 255), (byte)255);
-            if (pass.IntoMirror >= 0) Raylib.BeginTextureMode(mirrors[pass.IntoMirror]);
+            if (pass.IntoMirror >= 0) Raylib.BeginTextureMode(mirrors[pass.IntoMirror].Target);
             Raylib.ClearBackground(clear);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
@@ -76,6 +75,8 @@ sealed unsafe class BareFrameReplay : IDisposable
             Rlgl.EnableDepthMask();
             if (pass.IntoMirror >= 0)
             {
+                var image = mirrors[pass.IntoMirror];
+                image.CopyDrawn(0, 0, image.Width, image.Height);
                 Raylib.EndTextureMode();
                 target.Bind();
             }
@@ -92,7 +93,7 @@ sealed unsafe class BareFrameReplay : IDisposable
         if (m.transparent) Rlgl.DisableDepthMask();
         if (probe != null)
         {
-            probe.Draw(d.Mesh, textures[i], m, d.World, d.Lights, d.ReflectStrength, d.MirrorImage >= 0 ? mirrors[d.MirrorImage].Texture : default);
+            probe.Draw(d.Mesh, textures[i], m, d.World, d.Lights, d.ReflectStrength, d.MirrorImage >= 0 ? mirrors[d.MirrorImage].Sampled : default);
             return;
         }
         defaultMaterial.Maps[0].Texture = textures[i];
@@ -102,8 +103,7 @@ sealed unsafe class BareFrameReplay : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in mirrors)
-            if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        foreach (var image in mirrors) image?.Dispose();
         Raylib.UnloadTexture(white);
         target.Dispose();
         probe?.Dispose();

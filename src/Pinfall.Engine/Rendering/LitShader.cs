@@ -6,11 +6,12 @@ namespace Pinfall.Engine.Rendering;
 
 /// <summary>
 /// The one surface shader: texture × colour with alpha, a sun, ambient light, the point lights and blob shadows
-/// chosen for the mesh on the CPU, an optional projected mirror image and emission. It is compiled in a few
-/// variants by how many point lights and shadows they loop over: a loop of fixed length unrolls into reads at fixed
-/// places, and a mesh that needs none has no loop at all (a draw with fewer pads with ones that add nothing). The
-/// variants a draw has not asked for yet are compiled one a frame, from the second frame on, so none is compiled in
-/// the middle of play. Highlights and the mirror image are behind branches on a uniform.
+/// chosen for the mesh on the CPU, an optional projected mirror image and emission. It is compiled in variants by how
+/// many point lights and shadows they loop over (a loop of fixed length unrolls into reads at fixed places, and a
+/// mesh that needs none has no loop at all; a draw with fewer pads with ones that add nothing) and by whether the
+/// surface has highlights and shows a mirror image: a software rasteriser runs both sides of a branch for every
+/// pixel, so a matte surface would pay for the highlights it does not have. The variants a draw has not asked for yet
+/// are compiled one a frame, from the second frame on, so none is compiled in the middle of play.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -19,6 +20,8 @@ internal sealed unsafe class LitShader : IDisposable
     // Every mesh of the hall is reached by one to four lights, so fewer than two is not worth a variant of its own.
     static readonly int[] LightSteps = { 2, 4, Light.MaxPointLights };
     static readonly int[] ShadowSteps = { 0, 1, 4, 8, 12, BlobShadow.MaxShadows };
+    // The looks a variant is compiled for, as bits: highlights, a mirror image.
+    const int Shiny = 1, Mirrored = 2, Looks = 4;
 
     const string VertexSource = """
         #version 330
@@ -43,7 +46,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // LIGHTS and SHADOWS are defined per variant; a point light's w is one over its range squared, so its falloff
+    // LIGHTS, SHADOWS, SHINY and MIRROR are defined per variant; a point light's w is one over its range squared, so its falloff
     // (1 - (d / range)²)² needs no square root; a blob's w is one over its radius and its shade's y one over its fade
     // height, and the screen comes as the size of a pixel, so no fragment divides. Highlights are raised to the 32nd
     // power by squaring five times: a software rasteriser pays for pow as a logarithm and an exponential. No discard anywhere: the mirror pass clips with its projection,
@@ -92,41 +95,36 @@ internal sealed unsafe class LitShader : IDisposable
 
             float nl = max(dot(n, sunDir), 0.0);
             vec3 diffuse = ambient + sunColor * nl;
-            vec3 highlight = vec3(0.0);
-            if (specular > 0.0)
+        #if SHINY
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 highlight = sunColor * (nl > 0.0 ? specular : 0.0) * pow32(max(dot(n, normalize(sunDir + v)), 0.0));
+            for (int i = 0; i < LIGHTS; i++)
             {
-                vec3 v = normalize(viewPos - fragPos);
-                highlight = sunColor * (nl > 0.0 ? specular : 0.0) * pow32(max(dot(n, normalize(sunDir + v)), 0.0));
-                for (int i = 0; i < LIGHTS; i++)
-                {
-                    vec3 toLight = pointPos[i].xyz - fragPos;
-                    float d2 = dot(toLight, toLight);
-                    float r2 = min(d2 * pointPos[i].w, 1.0);
-                    float att = (1.0 - r2) * (1.0 - r2);
-                    vec3 l = toLight * inversesqrt(max(d2, 1e-8));
-                    float pl = max(dot(n, l), 0.0);
-                    diffuse += pointColor[i] * (pl * att);
-                    highlight += pointColor[i] * (pl > 0.0 ? att * specular : 0.0) * pow32(max(dot(n, normalize(l + v)), 0.0));
-                }
+                vec3 toLight = pointPos[i].xyz - fragPos;
+                float d2 = dot(toLight, toLight);
+                float r2 = min(d2 * pointPos[i].w, 1.0);
+                float att = (1.0 - r2) * (1.0 - r2);
+                vec3 l = toLight * inversesqrt(max(d2, 1e-8));
+                float pl = max(dot(n, l), 0.0);
+                diffuse += pointColor[i] * (pl * att);
+                highlight += pointColor[i] * (pl > 0.0 ? att * specular : 0.0) * pow32(max(dot(n, normalize(l + v)), 0.0));
             }
-            else
-            {
-                for (int i = 0; i < LIGHTS; i++)
-                {
-                    vec3 toLight = pointPos[i].xyz - fragPos;
-                    float d2 = dot(toLight, toLight);
-                    float r2 = min(d2 * pointPos[i].w, 1.0);
-                    diffuse += pointColor[i] * (max(dot(n, toLight), 0.0) * inversesqrt(max(d2, 1e-8)) * (1.0 - r2) * (1.0 - r2));
-                }
-            }
-
             vec3 rgb = (albedo.rgb * diffuse + highlight) * shade;
-            if (reflectStrength > 0.0)
+        #else
+            for (int i = 0; i < LIGHTS; i++)
             {
-                // The mirror image was drawn from the mirrored camera, so it lines up pixel for pixel with the screen.
-                vec3 mirrored = texture(texture1, gl_FragCoord.xy * screenTexel).rgb;
-                rgb = mix(rgb, mirrored, reflectStrength);
+                vec3 toLight = pointPos[i].xyz - fragPos;
+                float d2 = dot(toLight, toLight);
+                float r2 = min(d2 * pointPos[i].w, 1.0);
+                diffuse += pointColor[i] * (max(dot(n, toLight), 0.0) * inversesqrt(max(d2, 1e-8)) * (1.0 - r2) * (1.0 - r2));
             }
+            vec3 rgb = albedo.rgb * diffuse * shade;
+        #endif
+        #if MIRROR
+            // The mirror image was drawn from the mirrored camera, so it lines up pixel for pixel with the screen.
+            vec3 mirrored = texture(texture1, gl_FragCoord.xy * screenTexel).rgb;
+            rgb = mix(rgb, mirrored, reflectStrength);
+        #endif
             finalColor = vec4(rgb + emission, albedo.a);
         }
         """;
@@ -141,7 +139,7 @@ internal sealed unsafe class LitShader : IDisposable
         internal int viewPos, screenTexel, blobs, blobShade;
     }
 
-    readonly Variant?[] variants = new Variant?[LightSteps.Length * ShadowSteps.Length];
+    readonly Variant?[] variants = new Variant?[Looks * LightSteps.Length * ShadowSteps.Length];
     int warmed;
     internal readonly int generation;
     Raylib_cs.Material material;
@@ -168,12 +166,20 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The white texture drawn when a material has none.</summary>
     internal Raylib_cs.Texture2D White => white;
 
-    /// <summary>Compiles the next variant not asked for yet, if any; one a frame keeps each frame's cost small.</summary>
+    /// <summary>
+    /// Compiles the next variant not asked for yet, if any; one a frame keeps each frame's cost small. A shiny mirror is
+    /// left until a surface asks for one: the game has none, and each variant costs the driver memory.
+    /// </summary>
     internal void WarmUpOne()
     {
-        while (warmed < variants.Length && variants[warmed] != null) warmed++;
+        while (warmed < variants.Length && (variants[warmed] != null || LookOf(warmed) == (Shiny | Mirrored))) warmed++;
         if (warmed < variants.Length) Compile(warmed);
     }
+
+    static int LookOf(int key) => key / (LightSteps.Length * ShadowSteps.Length);
+
+    static int Key(int look, int lights, int shadows) =>
+        (look * LightSteps.Length + Step(LightSteps, lights)) * ShadowSteps.Length + Step(ShadowSteps, shadows);
 
     static int Step(int[] steps, int count)
     {
@@ -186,8 +192,10 @@ internal sealed unsafe class LitShader : IDisposable
     {
         var v = variants[key];
         if (v != null) return v;
-        int lights = LightSteps[key / ShadowSteps.Length], shadows = ShadowSteps[key % ShadowSteps.Length];
-        var fragment = $"#version 330\n#define LIGHTS {lights}\n#define SHADOWS {shadows}\n{FragmentBody}";
+        int look = LookOf(key), counts = key % (LightSteps.Length * ShadowSteps.Length);
+        int lights = LightSteps[counts / ShadowSteps.Length], shadows = ShadowSteps[counts % ShadowSteps.Length];
+        var fragment = $"#version 330\n#define LIGHTS {lights}\n#define SHADOWS {shadows}\n" +
+            $"#define SHINY {look & Shiny}\n#define MIRROR {(look & Mirrored) >> 1}\n{FragmentBody}";
         var shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
@@ -215,7 +223,9 @@ internal sealed unsafe class LitShader : IDisposable
     internal void Draw(Raylib_cs.Mesh mesh, Raylib_cs.Texture2D texture, Material m, in Matrix4x4 world, LightSelection lights,
         float reflectStrength, Raylib_cs.Texture2D reflection)
     {
-        var v = Compile(Step(LightSteps, lights.pointCount) * ShadowSteps.Length + Step(ShadowSteps, lights.blobCount));
+        float reflect = reflection.Id != 0 ? reflectStrength : 0f;
+        int look = (m.specular > 0 ? Shiny : 0) | (reflect > 0 ? Mirrored : 0);
+        var v = Compile(Key(look, lights.pointCount, lights.blobCount));
         var shader = v.shader;
         if (v.passStamp != passStamp)
         {
@@ -232,7 +242,6 @@ internal sealed unsafe class LitShader : IDisposable
         var e = new Vector3(m.emission.r, m.emission.g, m.emission.b);
         var st = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
         float shininess = m.specular;
-        float reflect = reflection.Id != 0 ? reflectStrength : 0f;
         Set(shader, v.baseColor, &c, ShaderUniformDataType.Vec4);
         Set(shader, v.emission, &e, ShaderUniformDataType.Vec3);
         Set(shader, v.texST, &st, ShaderUniformDataType.Vec4);

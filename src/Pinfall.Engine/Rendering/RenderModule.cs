@@ -26,7 +26,7 @@ public sealed class RenderModule : IEngineModule
     readonly List<Light> pointLights = new();
     readonly List<BlobShadow> blobs = new();
     readonly List<PlanarReflection> mirrors = new();
-    readonly List<RenderTexture2D> mirrorTargets = new();
+    readonly List<MirrorImage> mirrorImages = new();
     Light? sun;
 
     // Per renderer, parallel to `renderers`.
@@ -113,7 +113,7 @@ public sealed class RenderModule : IEngineModule
         {
             contextGeneration = RaylibBackend.ContextGeneration;
             shader = null; // any old shader, targets and picture died with their window
-            mirrorTargets.Clear();
+            mirrorImages.Clear();
             sceneTarget = null;
             gl = GlEntryPoints.Load();
             firstFrame = true;
@@ -511,26 +511,28 @@ public sealed class RenderModule : IEngineModule
             if (shared >= 0) { mirrorTarget[k] = shared; continue; }
 
             float scale = Math.Clamp(m.resolutionScale, 0.25f, 1f);
-            var target = MirrorTarget(used, Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+            var image = MirrorImageAt(used, Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
             mirrorTarget[k] = used++;
 
             var reflect = Reflection(normal, plane.W);
             var mirroredEye = Vector3.Transform(eye, reflect);
-            Raylib.BeginTextureMode(target);
+            Raylib.BeginTextureMode(image.Target);
+            var drawn = (x: 0, y: 0, w: image.Width, h: image.Height);
             if (partial)
             {
-                var (x, y, w, h) = damage.Pixels(target.Texture.Width, target.Texture.Height, MirrorMargin);
-                Rlgl.Scissor(x, y, w, h);
+                drawn = damage.Pixels(image.Width, image.Height, MirrorMargin);
+                Rlgl.Scissor(drawn.x, drawn.y, drawn.w, drawn.h);
             }
             Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
             pass.eye = mirroredEye;
-            pass.targetSize = new Vector2(target.Texture.Width, target.Texture.Height);
+            pass.targetSize = new Vector2(image.Width, image.Height);
             // Mirroring undoes the handedness flip of the view.
             var mirrorView = reflect * view;
             // Only what lies above the mirror's plane is seen in it: the plane becomes the near plane of the pass.
             var clip = new Vector4(normal, -plane.W + MirrorClipSlack);
             BeginPass(mirrorView, ObliqueProjection(projection, mirrorView, clip), pass, cam.backgroundColor, intoMirror: mirrorTarget[k]);
             DrawScene(cam.cullingMask & m.reflectLayers, mirroredEye, mirrorPass: true);
+            image.CopyDrawn(drawn.x, drawn.y, drawn.w, drawn.h);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
             MirrorPasses++;
@@ -567,19 +569,17 @@ public sealed class RenderModule : IEngineModule
         return projection;
     }
 
-    RenderTexture2D MirrorTarget(int index, int w, int h)
+    MirrorImage MirrorImageAt(int index, int w, int h)
     {
-        while (mirrorTargets.Count <= index) mirrorTargets.Add(default);
-        var t = mirrorTargets[index];
-        if (t.Id == 0 || t.Texture.Width != w || t.Texture.Height != h)
+        if (index < mirrorImages.Count && mirrorImages[index].Width == w && mirrorImages[index].Height == h) return mirrorImages[index];
+        var image = new MirrorImage(gl, w, h);
+        if (index < mirrorImages.Count)
         {
-            if (t.Id != 0) Raylib.UnloadRenderTexture(t);
-            t = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
-            mirrorTargets[index] = t;
+            mirrorImages[index].Dispose();
+            mirrorImages[index] = image;
         }
-        return t;
+        else mirrorImages.Add(image);
+        return image;
     }
 
     /// <summary>Sets up a pass into the screen (<paramref name="intoMirror"/> -1) or into that mirror image.</summary>
@@ -649,7 +649,7 @@ public sealed class RenderModule : IEngineModule
         int mirror = mirrorOf[i];
         if (!mirrorPass && mirror >= 0 && mirrorTarget[mirror] >= 0)
         {
-            reflection = mirrorTargets[mirrorTarget[mirror]].Texture;
+            reflection = mirrorImages[mirrorTarget[mirror]].Sampled;
             strength = Math.Clamp(mirrors[mirror].strength, 0f, 1f);
         }
         var gpuMesh = drawMesh[d].GetGpuMesh();
@@ -668,12 +668,11 @@ public sealed class RenderModule : IEngineModule
     {
         if (RaylibBackend.WindowOpen && contextGeneration == RaylibBackend.ContextGeneration)
         {
-            foreach (var t in mirrorTargets)
-                if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+            foreach (var image in mirrorImages) image.Dispose();
             sceneTarget?.Dispose();
             shader?.Dispose();
         }
-        mirrorTargets.Clear();
+        mirrorImages.Clear();
         sceneTarget = null;
         shader = null;
         contextGeneration = -1;

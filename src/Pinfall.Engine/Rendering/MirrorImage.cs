@@ -1,0 +1,78 @@
+using Raylib_cs;
+
+namespace Pinfall.Engine.Rendering;
+
+/// <summary>
+/// A mirror's picture: drawn into one texture and copied, where it was drawn, into a second that the mirror's surface
+/// reads. Mesa's software rasteriser is far slower reading a texture it has just drawn into than a copy of it (about
+/// 1.5 ms a frame for the lane, against well under 0.1 ms for the copy); a GPU copies it for next to nothing. Without
+/// the GL calls for the copy, the surface reads the drawn texture itself.
+/// </summary>
+internal sealed unsafe class MirrorImage : IDisposable
+{
+    readonly GlEntryPoints? gl;
+    uint copyFbo;
+    Raylib_cs.Texture2D copy;
+
+    /// <summary>What the mirror's pass draws into.</summary>
+    public RenderTexture2D Target { get; }
+
+    /// <summary>What the mirror's surface reads.</summary>
+    public Raylib_cs.Texture2D Sampled => copy.Id != 0 ? copy : Target.Texture;
+
+    public int Width => Target.Texture.Width;
+    public int Height => Target.Texture.Height;
+
+    public MirrorImage(GlEntryPoints? gl, int width, int height)
+    {
+        Target = Raylib.LoadRenderTexture(width, height);
+        Filtered(Target.Texture);
+        if (gl == null) return;
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (texture == 0) return;
+        var image = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        uint id;
+        gl.GenFramebuffers(1, &id);
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, id);
+        gl.FramebufferTexture2D(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Texture2D, texture, 0);
+        bool complete = gl.CheckFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+        if (!complete)
+        {
+            gl.DeleteFramebuffers(1, &id);
+            Rlgl.UnloadTexture(texture);
+            return;
+        }
+        this.gl = gl;
+        copyFbo = id;
+        copy = image;
+        Filtered(copy);
+    }
+
+    // The surface reads it at its own pixels' places, so between the mirror's pixels and never past its edges.
+    static void Filtered(Raylib_cs.Texture2D t)
+    {
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+    }
+
+    /// <summary>Copies what the pass drew inside this rectangle (GL's rows, from the bottom) to what the surface reads; drawing goes back to the mirror's target.</summary>
+    public void CopyDrawn(int x, int y, int w, int h)
+    {
+        if (gl == null || w <= 0 || h <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, Target.Id);
+        gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, copyFbo);
+        gl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+        gl.BindFramebuffer(GlEntryPoints.Framebuffer, Target.Id);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(Target);
+        if (gl == null) return;
+        uint id = copyFbo;
+        gl.DeleteFramebuffers(1, &id);
+        Rlgl.UnloadTexture(copy.Id);
+    }
+}
