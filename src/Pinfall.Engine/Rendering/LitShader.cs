@@ -10,8 +10,8 @@ namespace Pinfall.Engine.Rendering;
 /// many point lights and shadows they loop over (a loop of fixed length unrolls into reads at fixed places, and a
 /// mesh that needs none has no loop at all; a draw with fewer pads with ones that add nothing) and by whether the
 /// surface has highlights and shows a mirror image: a software rasteriser runs both sides of a branch for every
-/// pixel, so a matte surface would pay for the highlights it does not have. The variants a draw has not asked for yet
-/// are compiled one a frame, from the second frame on, so none is compiled in the middle of play.
+/// pixel, so a matte surface would pay for the highlights it does not have. The matte variants a draw has not asked
+/// for yet are compiled one a frame, from the second frame on (see <see cref="WarmUpOne"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -167,12 +167,13 @@ internal sealed unsafe class LitShader : IDisposable
     internal Raylib_cs.Texture2D White => white;
 
     /// <summary>
-    /// Compiles the next variant not asked for yet, if any; one a frame keeps each frame's cost small. A shiny mirror is
-    /// left until a surface asks for one: the game has none, and each variant costs the driver memory.
+    /// Compiles the next matte variant not asked for yet, if any; one a frame keeps each frame's cost small. The shiny
+    /// and mirrored ones, which a few surfaces use (pins, balls, the lane), are compiled when first drawn: each variant
+    /// holds close to 1 MB of the driver's memory, and Mesa compiles one in about a millisecond.
     /// </summary>
     internal void WarmUpOne()
     {
-        while (warmed < variants.Length && (variants[warmed] != null || LookOf(warmed) == (Shiny | Mirrored))) warmed++;
+        while (warmed < variants.Length && (variants[warmed] != null || LookOf(warmed) != 0)) warmed++;
         if (warmed < variants.Length) Compile(warmed);
     }
 
