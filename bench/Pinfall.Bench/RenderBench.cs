@@ -175,12 +175,12 @@ public sealed unsafe class RenderBench : IFigureBench
         return (a[a.Length / 2], a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))]);
     }
 
-    /// <summary>The same scene by hand: one mirror pass into a render texture, one screen pass, DrawMesh per mesh, each lit by the shadows that reach it.</summary>
+    /// <summary>The same scene by hand: one mirror pass into a render texture (copied for the lane to read, as the engine does), one screen pass, DrawMesh per mesh, each lit by the shadows that reach it.</summary>
     sealed class BareRenderer : IDisposable
     {
         readonly Scene scene;
         readonly LitShader probe;
-        readonly RenderTexture2D mirror;
+        readonly MirrorImage mirror;
         readonly Raylib_cs.Mesh[] meshes;
         readonly Matrix4x4[] transforms;
         readonly Material[] materials;
@@ -194,7 +194,7 @@ public sealed unsafe class RenderBench : IFigureBench
             picture = ScreenPicture.Open();
             // The engine's shader, compiled a second time so nothing is shared with the engine's state.
             probe = new LitShader();
-            mirror = Raylib.LoadRenderTexture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            mirror = new MirrorImage(GlEntryPoints.Load(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             int n = scene.items.Count;
             meshes = new Raylib_cs.Mesh[n];
             transforms = new Matrix4x4[n];
@@ -245,19 +245,20 @@ public sealed unsafe class RenderBench : IFigureBench
             picture.Bind();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
 
-            Raylib.BeginTextureMode(mirror);
+            Raylib.BeginTextureMode(mirror.Target);
             Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
             Raylib.BeginMode3D(mirrored);
             probe.SetPass(pass);
             for (int i = 1; i < meshes.Length; i++) DrawOne(i, 0, default);
             Raylib.EndMode3D();
+            mirror.CopyDrawn(0, 0, mirror.Width, mirror.Height);
             Raylib.EndTextureMode();
 
             picture.Bind();
             Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
             Raylib.BeginMode3D(cam);
             probe.SetPass(pass);
-            DrawOne(0, 0.35f, mirror.Texture);
+            DrawOne(0, 0.35f, mirror.Sampled);
             for (int i = 1; i < meshes.Length; i++) DrawOne(i, 0, default);
             Raylib.EndMode3D();
             ScreenPicture.Show(picture);
@@ -269,7 +270,7 @@ public sealed unsafe class RenderBench : IFigureBench
 
         public void Dispose()
         {
-            Raylib.UnloadRenderTexture(mirror);
+            mirror.Dispose();
             picture.Dispose();
             probe.Dispose();
         }
