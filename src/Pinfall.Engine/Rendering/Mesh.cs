@@ -339,5 +339,10 @@ public sealed class Mesh : IDisposable
         uploaded = false;
     }
 
+    ~Mesh()
+    {
+        if (uploaded) OrphanedGpuCopies.Add(gpu, gpuGeneration);
+    }
+
     public override string ToString() => name;
 }

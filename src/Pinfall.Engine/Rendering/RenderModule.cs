@@ -121,6 +121,8 @@ public sealed class RenderModule : IEngineModule
         // The first frame is drawn as soon as it can be: the shader is compiled when a mesh is first drawn (the loading
         // screen has none) or from the second frame on, and its other variants follow one a frame.
         else Lit.WarmUpOne();
+        // Textures and meshes the collector found let go of give their GPU copies back here, on the GL thread.
+        OrphanedGpuCopies.Unload();
 
         Collect();
         RecordedPasses.Clear();

@@ -58,6 +58,22 @@ public sealed class Texture2D : IDisposable
     static unsafe byte[]? Decode(byte[] png, bool copy, out int width, out int height)
     {
         width = height = 0;
+        if (DecodeImage(png, rgba: copy) is not { } img) return null;
+        try
+        {
+            width = img.Width;
+            height = img.Height;
+            if (!copy) return null;
+            var bytes = new byte[img.Width * img.Height * 4];
+            Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>A PNG decoded by raylib (as RGBA when asked), for the caller to unload; null when unreadable.</summary>
+    static unsafe Image? DecodeImage(byte[] png, bool rgba)
+    {
         Image img;
         fixed (byte* p = png)
         {
@@ -70,18 +86,14 @@ public sealed class Texture2D : IDisposable
                 img = Raylib.LoadImageFromMemory(type, p, png.Length);
             }
         }
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
-        try
+        if (img.Data == null) return null;
+        if (img.Width <= 0 || img.Height <= 0)
         {
-            width = img.Width;
-            height = img.Height;
-            if (!copy) return null;
-            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[img.Width * img.Height * 4];
-            Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
-            return bytes;
+            Raylib.UnloadImage(img);
+            return null;
         }
-        finally { Raylib.UnloadImage(img); }
+        if (rgba && img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        return img;
     }
 
     /// <summary>The largest side a picture may claim; a damaged header must not make the decoder ask for gigabytes.</summary>
@@ -120,12 +132,13 @@ public sealed class Texture2D : IDisposable
         if (uploaded && !gpuStale) return gpu;
         if (uploaded) Raylib.UnloadTexture(gpu);
         ScreenDamage.TextureReplaced();
-        var pixels = rgba ?? Decode(png!) ?? new byte[width * height * 4];
-        fixed (byte* p = pixels)
+        // Pictures let go of are decoded straight for the GPU, so the upload leaves no copy of them behind.
+        if (rgba == null && png != null && DecodeImage(png, rgba: true) is { } decoded)
         {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(img);
+            try { gpu = Raylib.LoadTextureFromImage(decoded); }
+            finally { Raylib.UnloadImage(decoded); }
         }
+        else gpu = Upload(rgba ?? new byte[width * height * 4]);
         if (mipmaps) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, wrap);
@@ -137,10 +150,21 @@ public sealed class Texture2D : IDisposable
         return gpu;
     }
 
+    unsafe Raylib_cs.Texture2D Upload(byte[] pixels)
+    {
+        fixed (byte* p = pixels)
+            return Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     public void Dispose()
     {
         if (uploaded && RaylibBackend.WindowOpen && gpuGeneration == RaylibBackend.ContextGeneration) Raylib.UnloadTexture(gpu);
         uploaded = false;
+    }
+
+    ~Texture2D()
+    {
+        if (uploaded) OrphanedGpuCopies.Add(gpu, gpuGeneration);
     }
 
     public override string ToString() => name;

@@ -60,4 +60,46 @@ public class TexturePixelsTests
         }
         finally { loop.Shutdown(); }
     }
+
+    [SkippableFact]
+    public void A_picture_let_go_of_reaches_the_GPU_with_its_file_s_pixels_and_a_dropped_one_gives_its_GPU_copy_back()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (set DISPLAY or run under xvfb-run)");
+        var png = Png(Raylib_cs.Color.Green, Raylib_cs.Color.White);
+        var loop = GameLoop.Create(new RaylibBackend(64, 64, "Pinfall"), new MemoryPreferenceStore());
+        try
+        {
+            var let = Texture2D.FromPng("let go", png, keepPixels: false)!;
+            let.mipmaps = false;
+            var onGpu = Raylib.LoadImageFromTexture(let.GetGpuTexture());
+            try
+            {
+                Assert.Equal(PixelFormat.UncompressedR8G8B8A8, onGpu.Format);
+                Assert.Equal(let.Pixels.ToArray(), PixelsOf(onGpu));
+            }
+            finally { Raylib.UnloadImage(onGpu); }
+
+            uint dropped = UploadAndDrop(png);
+            Assert.True(IsTexture(dropped));
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            OrphanedGpuCopies.Unload();
+            Assert.False(IsTexture(dropped));
+            Assert.True(IsTexture(let.GetGpuTexture().Id));
+        }
+        finally { loop.Shutdown(); }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static uint UploadAndDrop(byte[] png) => Texture2D.FromPng("dropped", png)!.GetGpuTexture().Id;
+
+    static unsafe bool IsTexture(uint id)
+    {
+        nint isTexture = 0;
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glIsTexture", out isTexture), "asks libGL whether a texture name lives");
+        return ((delegate* unmanaged<uint, byte>)isTexture)(id) != 0;
+    }
+
+    static unsafe byte[] PixelsOf(Image image) => new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
 }
