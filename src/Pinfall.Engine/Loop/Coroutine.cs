@@ -45,6 +45,20 @@ internal sealed class CoroutineScheduler
 
     public int Count => running.Count;
 
+    /// <summary>
+    /// True while a live sequence waits for a background load (a fetch, a scene): until it is resumed past it, even
+    /// once the load is done, for what it then does with the result still lies ahead.
+    /// </summary>
+    public bool WaitingOnLoad
+    {
+        get
+        {
+            foreach (var co in running)
+                if (!co.finished && co.waitingOn is AsyncOperation && !co.owner.destroyed && co.owner.gameObject.activeInHierarchy) return true;
+            return false;
+        }
+    }
+
     public CoroutineScheduler()
     {
         for (int i = 0; i < SpareCalls; i++) spareCalls.Push(new Coroutine(null!));

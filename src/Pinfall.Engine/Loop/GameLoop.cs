@@ -110,9 +110,12 @@ public sealed class GameLoop
 
     /// <summary>
     /// When set, a scene built in a window has what building it and sending its pictures to the GPU left behind
-    /// collected once its first frame is drawn. Play makes no garbage, so nothing else would ever hand that memory
-    /// back. The game asks for it; tests that count the bytes a frame makes do not want a collection under them
-    /// (the runtime may make a few of its tables again after one).
+    /// collected once its first frame is drawn and none of its sequences still waits for a load (the hall's skins
+    /// arrive a few frames later, and what reading them leaves would otherwise stay). A scene that is only the way to
+    /// another (a loading screen, loading the next from its first frame) leaves it to that one, so the first frame of
+    /// the game waits for no collection. Play makes no garbage, so nothing else would ever hand that memory back. The
+    /// game asks for it; tests that count the bytes a frame makes do not want a collection under them (the runtime
+    /// may make a few of its tables again after one).
     /// </summary>
     public bool CollectAfterLoads { get; set; }
 
@@ -120,10 +123,17 @@ public sealed class GameLoop
 
     void CollectLoadingGarbage()
     {
-        if (!collectAfterDraw || !backend.ShouldDraw) return;
+        if (!collectAfterDraw || !backend.ShouldDraw || scenes.pending.Count > 0 || coroutines.WaitingOnLoad) return;
         collectAfterDraw = false;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Textures and meshes let go of leave their GPU copies in their finalizers: those are given back now, and
+        // what the objects held is freed by a collection after the finalizers have run.
+        GC.WaitForPendingFinalizers();
+        Rendering.OrphanedGpuCopies.Unload();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The C heap keeps the pages of what loading freed (decoded pictures, textures a skin replaced) until told.
+        NativeHeap.Trim();
     }
 
     /// <summary>Queues a call of a named method with one text argument on every behaviour of the named object, delivered before the next frame. Safe from any thread.</summary>

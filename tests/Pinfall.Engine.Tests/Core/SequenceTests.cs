@@ -177,4 +177,41 @@ public sealed class SequenceTests
         Assert.Equal(5, frames.Count);
         for (int i = 1; i < frames.Count; i++) Assert.InRange(frames[i] - frames[i - 1], 10, 11);
     }
+
+    sealed class Load : AsyncOperation
+    {
+        public bool done;
+        public override bool isDone => done;
+    }
+
+    static IEnumerator AwaitThenMark(AsyncOperation load, List<string> marks)
+    {
+        yield return load;
+        marks.Add("used");
+    }
+
+    [Fact]
+    public void A_sequence_waits_for_a_load_until_it_has_been_resumed_past_it_unless_its_object_is_inactive()
+    {
+        using var w = new TestWorld();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var load = new Load();
+        var marks = new List<string>();
+        Assert.False(w.Loop.coroutines.WaitingOnLoad);
+        host.StartCoroutine(AwaitThenMark(load, marks));
+        w.Step(3);
+        Assert.True(w.Loop.coroutines.WaitingOnLoad);
+        // Done, but what the sequence does with it has not run yet.
+        load.done = true;
+        Assert.True(w.Loop.coroutines.WaitingOnLoad);
+        w.Step();
+        Assert.Equal(new[] { "used" }, marks);
+        Assert.False(w.Loop.coroutines.WaitingOnLoad);
+
+        var idle = new SceneObject("idle").AddComponent<Host>();
+        idle.StartCoroutine(AwaitThenMark(new Load(), marks));
+        Assert.True(w.Loop.coroutines.WaitingOnLoad);
+        idle.gameObject.SetActive(false);
+        Assert.False(w.Loop.coroutines.WaitingOnLoad);
+    }
 }
