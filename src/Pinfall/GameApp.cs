@@ -41,14 +41,9 @@ public static class GameApp
             Console.Error.WriteLine("pinfall: " + noDisplay + ".");
             return 1;
         }
-        // Opening the window takes a few hundred milliseconds in which the main thread only waits: compile code, find
-        // the sound output, decode the atlas (the biggest picture the first frame needs) and read the font's metrics on
-        // other threads meanwhile.
-        if (!options.Headless)
-        {
-            JitWarmup.Start();
-            AudioDevice.OpenInBackground();
-        }
+        // While the window opens, find the sound output, decode the atlas (the biggest picture the first frame needs)
+        // and read the font's metrics and the sounds on other threads.
+        if (!options.Headless) AudioDevice.OpenInBackground();
         UiAtlas.Preload();
         UiFont.Preload();
         Resources.Preload<AudioClip>(ServiceTemplates.SoundPaths());
@@ -66,6 +61,7 @@ public static class GameApp
         // Off a phone the game answers its own native calls: dialogs, videos, leaderboard, rating, the back key.
         if (!options.NoNative) DesktopNativeLayer.Install();
         OpenFirstScene();
+        if (!options.Headless) JitWarmup.StartAfterFirstFrame();
         if (options.Autoplay > 0) StartBot(scripted, options.Autoplay);
         if (options.Timing) new SceneObject("_StartupTimer").AddComponent<StartupTimer>();
         if (options.ShowFps) new SceneObject("_FrameRateReadout").AddComponent<FrameRateReadout>();

@@ -1,13 +1,16 @@
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Pinfall.Engine.Core;
 using Pinfall.Engine.Loop;
 
 namespace Pinfall.Diagnostics;
 
 /// <summary>
-/// Compiles the game's, the engine's and the physics library's methods on a background thread while the window
-/// opens (a third of a second in which the main thread only waits), so the loading screen's first frames do not
-/// stop for the JIT. Methods it has not reached yet are compiled as usual when first called.
+/// Compiles the game's, the engine's and the physics library's methods on a background thread from the end of the
+/// first drawn frame on, so the screens that follow do not stop for the JIT. Not while the window opens: the main
+/// thread is busy in the GL driver then, and on a busy machine a thread compiling beside it only delayed the first
+/// frame. Methods it has not reached yet are compiled as usual when first called.
 /// </summary>
 public static class JitWarmup
 {
@@ -15,6 +18,25 @@ public static class JitWarmup
 
     /// <summary>Engine first: the loading screen needs it before the game's own screens.</summary>
     internal static readonly Assembly[] Assemblies = { typeof(GameLoop).Assembly, typeof(JitWarmup).Assembly, typeof(Jitter2.World).Assembly };
+
+    /// <summary>Starts the warm-up once the first frame is drawn.</summary>
+    public static void StartAfterFirstFrame() => new SceneObject("_JitWarmup").AddComponent<AfterFirstFrame>();
+
+    sealed class AfterFirstFrame : Behaviour
+    {
+        public override void Awake()
+        {
+            DontDestroyOnLoad(gameObject);
+            StartCoroutine(Begin());
+        }
+
+        IEnumerator Begin()
+        {
+            yield return new WaitForEndOfFrame();
+            JitWarmup.Start();
+            Destroy(gameObject);
+        }
+    }
 
     public static void Start()
     {
