@@ -4,9 +4,10 @@ namespace Pinfall.Engine.Rendering;
 
 /// <summary>
 /// A mirror's picture: drawn into one texture and copied, where it was drawn, into a second that the mirror's surface
-/// reads. Mesa's software rasteriser is far slower reading a texture it has just drawn into than a copy of it (about
-/// 1.5 ms a frame for the lane, against well under 0.1 ms for the copy); a GPU copies it for next to nothing. Without
-/// the GL calls for the copy, the surface reads the drawn texture itself.
+/// reads. Mesa's software rasteriser was measured 1.0–1.6 ms a frame slower reading the lane's mirror from the texture
+/// it had just drawn into than from a copy (while every variant of the lit shader was compiled; with only the matte
+/// ones compiled ahead the two measure alike); the copy costs well under 0.1 ms, and a GPU makes it for next to
+/// nothing. Without the GL calls for the copy, the surface reads the drawn texture itself.
 /// </summary>
 internal sealed unsafe class MirrorImage : IDisposable
 {
