@@ -44,6 +44,37 @@ internal sealed unsafe class GlEntryPoints
         && BindRenderbuffer != null && RenderbufferStorageMultisample != null && FramebufferRenderbuffer != null
         && FramebufferTexture2D != null && BlitFramebuffer != null;
 
+    /// <summary>
+    /// An RGBA texture of this size and a framebuffer that draws into it; false, with nothing left behind, where the
+    /// driver cannot make them.
+    /// </summary>
+    internal bool TryTextureFramebuffer(int width, int height, out uint framebuffer, out Raylib_cs.Texture2D texture)
+    {
+        framebuffer = 0;
+        texture = default;
+        uint id = Raylib_cs.Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return false;
+        uint fbo;
+        GenFramebuffers(1, &fbo);
+        BindFramebuffer(Framebuffer, fbo);
+        FramebufferTexture2D(Framebuffer, ColorAttachment0, Texture2D, id, 0);
+        bool complete = CheckFramebufferStatus(Framebuffer) == FramebufferComplete;
+        BindFramebuffer(Framebuffer, 0);
+        if (!complete)
+        {
+            DeleteFramebuffers(1, &fbo);
+            Raylib_cs.Rlgl.UnloadTexture(id);
+            return false;
+        }
+        framebuffer = fbo;
+        texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        return true;
+    }
+
+    /// <summary>Copies a rectangle of the bound read framebuffer to the same place in the bound draw framebuffer.</summary>
+    internal void CopyInPlace(int x, int y, int w, int h) =>
+        BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit, Nearest);
+
     /// <summary>The entry points of the current context, or null where the platform's loader is missing or lacks one.</summary>
     internal static GlEntryPoints? Load()
     {

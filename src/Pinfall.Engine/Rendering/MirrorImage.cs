@@ -28,25 +28,8 @@ internal sealed unsafe class MirrorImage : IDisposable
     {
         Target = Raylib.LoadRenderTexture(width, height);
         Filtered(Target.Texture);
-        if (gl == null) return;
-        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (texture == 0) return;
-        var image = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        uint id;
-        gl.GenFramebuffers(1, &id);
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, id);
-        gl.FramebufferTexture2D(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Texture2D, texture, 0);
-        bool complete = gl.CheckFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
-        if (!complete)
-        {
-            gl.DeleteFramebuffers(1, &id);
-            Rlgl.UnloadTexture(texture);
-            return;
-        }
+        if (gl == null || !gl.TryTextureFramebuffer(width, height, out copyFbo, out copy)) return;
         this.gl = gl;
-        copyFbo = id;
-        copy = image;
         Filtered(copy);
     }
 
@@ -64,7 +47,7 @@ internal sealed unsafe class MirrorImage : IDisposable
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, Target.Id);
         gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, copyFbo);
-        gl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+        gl.CopyInPlace(x, y, w, h);
         gl.BindFramebuffer(GlEntryPoints.Framebuffer, Target.Id);
     }
 

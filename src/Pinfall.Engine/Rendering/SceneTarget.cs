@@ -64,15 +64,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
         if (straightToWindow) return complete;
 
-        uint texture = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        image = new Raylib_cs.Texture2D { Id = texture, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        gl.GenFramebuffers(1, &id);
-        resolveFbo = id;
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, resolveFbo);
-        gl.FramebufferTexture2D(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Texture2D, texture, 0);
-        complete &= texture != 0 && gl.CheckFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
-        return complete;
+        return gl.TryTextureFramebuffer(Width, Height, out resolveFbo, out image) && complete;
     }
 
     /// <summary>Directs drawing into the multisampled picture.</summary>
@@ -91,7 +83,7 @@ internal sealed unsafe class SceneTarget : IDisposable
         {
             gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, samplesFbo);
             gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, resolveFbo);
-            Copy(x, y, w, h);
+            gl.CopyInPlace(x, y, w, h);
         }
         gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
         Rlgl.Viewport(0, 0, Width, Height);
@@ -103,17 +95,14 @@ internal sealed unsafe class SceneTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, straightToWindow ? samplesFbo : resolveFbo);
         gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, 0);
-        if (ScreenDamage.Whole) Copy(0, 0, Width, Height);
+        if (ScreenDamage.Whole) gl.CopyInPlace(0, 0, Width, Height);
         for (int i = 0; i < ScreenDamage.Count && !ScreenDamage.Whole; i++)
         {
             var a = ScreenDamage.Area(i);
-            Copy(a.X, Height - a.Bottom, a.W, a.H);
+            gl.CopyInPlace(a.X, Height - a.Bottom, a.W, a.H);
         }
         gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
     }
-
-    void Copy(int x, int y, int w, int h) =>
-        gl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
 
     public void Dispose()
     {
