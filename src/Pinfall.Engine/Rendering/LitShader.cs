@@ -10,8 +10,8 @@ namespace Pinfall.Engine.Rendering;
 /// many point lights and shadows they loop over (a loop of fixed length unrolls into reads at fixed places, and a
 /// mesh that needs none has no loop at all; a draw with fewer pads with ones that add nothing) and by whether the
 /// surface has highlights and shows a mirror image: a software rasteriser runs both sides of a branch for every
-/// pixel, so a matte surface would pay for the highlights it does not have. The matte variants a draw has not asked
-/// for yet are compiled one a frame, from the second frame on (see <see cref="WarmUpOne"/>).
+/// pixel, so a matte surface would pay for the highlights it does not have. A variant is compiled when a draw first
+/// needs it; in a scene that asks for it, the matte ones not asked for yet follow one a frame (see <see cref="WarmUpOne"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -176,6 +176,11 @@ internal sealed unsafe class LitShader : IDisposable
         while (warmed < variants.Length && (variants[warmed] != null || LookOf(warmed) != 0)) warmed++;
         if (warmed < variants.Length) Compile(warmed);
     }
+
+    /// <summary>How many variants there are of one look, and how many are compiled of all looks and of the matte one.</summary>
+    internal static int VariantsPerLook => LightSteps.Length * ShadowSteps.Length;
+    internal int Compiled => variants.Count(v => v != null);
+    internal int CompiledMatte => variants.Take(VariantsPerLook).Count(v => v != null);
 
     static int LookOf(int key) => key / (LightSteps.Length * ShadowSteps.Length);
 

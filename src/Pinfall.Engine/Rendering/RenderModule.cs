@@ -62,6 +62,9 @@ public sealed class RenderModule : IEngineModule
     bool firstFrame;
     RenderPassState currentPass;
 
+    /// <summary>The surface shader, once something has been drawn with it.</summary>
+    internal LitShader? SurfaceShader => shader;
+
     LitShader Lit
     {
         get
@@ -118,9 +121,9 @@ public sealed class RenderModule : IEngineModule
             gl = GlEntryPoints.Load();
             firstFrame = true;
         }
-        // The first frame is drawn as soon as it can be: the shader is compiled when a mesh is first drawn (the loading
-        // screen has none) or from the second frame on, and its other variants follow one a frame.
-        else Lit.WarmUpOne();
+        // The first frame is drawn as soon as it can be: the shader's variants are compiled as a mesh first needs them,
+        // and where the scene asks, the others follow one a frame from the second frame on.
+        else if (RenderSettings.compileShadersAhead) Lit.WarmUpOne();
         // Textures and meshes the collector found let go of give their GPU copies back here, on the GL thread.
         OrphanedGpuCopies.Unload();
 
@@ -664,7 +667,7 @@ public sealed class RenderModule : IEngineModule
                 reflection.Id != 0 ? strength : 0f, reflection.Id != 0 ? mirrorTarget[mirror] : -1));
     }
 
-    public void SceneChanged() { }
+    public void SceneChanged() => RenderSettings.compileShadersAhead = false;
 
     public void Shutdown()
     {

@@ -8,5 +8,16 @@ public static class RenderSettings
     /// <summary>Light that reaches every surface from all around.</summary>
     public static Color ambientLight = DefaultAmbient;
 
-    internal static void Reset() => ambientLight = DefaultAmbient;
+    /// <summary>
+    /// When set, the surface shader's variants not drawn yet are compiled ahead, one a frame, so a ball or pin that
+    /// comes under new lights or shadows never waits for a compile. A scene where little moves leaves it off and
+    /// holds only the variants it draws: each costs the GL driver about a megabyte. Cleared as a scene loads.
+    /// </summary>
+    public static bool compileShadersAhead;
+
+    internal static void Reset()
+    {
+        ambientLight = DefaultAmbient;
+        compileShadersAhead = false;
+    }
 }

@@ -23,6 +23,8 @@ public static class GameSceneBuilder
     {
         var mainCamera = StageBuilder.MainCamera(new Vector3(0, 14, -358), new Vector3(12, 0, 0), 50);
         StageBuilder.Lights();
+        // The ball and the flying pins come under new lights and shadows all the time: their shaders are ready first.
+        RenderSettings.compileShadersAhead = true;
 
         Physics.gravity = new Vector3(0, -Gravity, 0);
         // A pin that has lain still for half a second stays down; simulating it for longer changes nothing on the lane.
