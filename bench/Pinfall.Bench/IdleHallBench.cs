@@ -19,7 +19,7 @@ public sealed class IdleHallBench : IFigureBench
         var folder = Directory.CreateTempSubdirectory("pinfall-idle-");
         try
         {
-            using var game = WindowedProcess.Start("Pinfall.dll", "--prefs", Path.Combine(folder.FullName, "save.json"));
+            using var game = WindowedProcess.StartGame("--prefs", Path.Combine(folder.FullName, "save.json"));
             try
             {
                 Thread.Sleep(SettleSeconds * 1000);
@@ -34,7 +34,7 @@ public sealed class IdleHallBench : IFigureBench
                     table.Add(Name, "idle hall", $"the game exited early ({game.ExitCode})");
                     return;
                 }
-                table.Add(Name, "idle hall in a window at the default cap: CPU of the whole process (cores)", $"{(all1 - all0) / TicksPerSecond / seconds:0.00}", "≤ 0.5");
+                table.Add(Name, "idle hall in a window at the default cap: CPU of the whole process (cores)", $"{(all1 - all0) / TicksPerSecond / seconds:0.00} ({WindowedProcess.GameName})", "≤ 0.5");
                 table.Add(Name, "idle hall: CPU of the main thread (cores)", $"{(main1 - main0) / TicksPerSecond / seconds:0.00}");
             }
             finally

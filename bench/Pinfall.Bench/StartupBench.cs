@@ -6,8 +6,8 @@ namespace Pinfall.Bench;
 
 /// <summary>
 /// The game started as a player starts it, a fresh process each time with its own save file, timed by its own
-/// --timing lines: process start to the first frame drawn, and to the hall taking input. PINFALL_STARTUP_GAME
-/// names an executable to time instead, such as the one of an unpacked package.
+/// --timing lines: process start to the first frame drawn, and to the hall taking input. PINFALL_PACKAGE
+/// names an unpacked package's executable to time instead.
 /// </summary>
 public sealed partial class StartupBench : IFigureBench
 {
@@ -22,14 +22,9 @@ public sealed partial class StartupBench : IFigureBench
             table.Add(Name, "start-up", "skipped: no display (run under xvfb-run -a)");
             return;
         }
-        string? packaged = Environment.GetEnvironmentVariable("PINFALL_STARTUP_GAME");
-        if (!string.IsNullOrEmpty(packaged) && !File.Exists(packaged))
-        {
-            table.Add(Name, "start-up", $"skipped: PINFALL_STARTUP_GAME names no file ({packaged})");
-            return;
-        }
-        string[] command = string.IsNullOrEmpty(packaged) ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "Pinfall.dll") } : new[] { packaged };
-        string what = string.IsNullOrEmpty(packaged) ? "dotnet Pinfall.dll" : Path.GetFileName(packaged);
+        if (WindowedProcess.PackageMissing(table, Name, "start-up")) return;
+        string[] command = WindowedProcess.GameCommand;
+        string what = WindowedProcess.GameName;
         var first = new List<double>();
         var hall = new List<double>();
         var folder = Directory.CreateTempSubdirectory("pinfall-startup-");

@@ -6,6 +6,7 @@ namespace Pinfall.Bench;
 /// <summary>
 /// The game's window against a bare raylib window of the same size and multisampling, opened side by side as two
 /// fresh processes: 9 s after they start (the game sits in its hall by then), the resident memory of each from /proc.
+/// PINFALL_PACKAGE measures an unpacked package instead of the bench's own build.
 /// </summary>
 public sealed class WindowMemoryBench : IFigureBench
 {
@@ -18,7 +19,7 @@ public sealed class WindowMemoryBench : IFigureBench
         var folder = Directory.CreateTempSubdirectory("pinfall-memory-");
         try
         {
-            using var game = WindowedProcess.Start("Pinfall.dll", "--prefs", Path.Combine(folder.FullName, "save.json"));
+            using var game = WindowedProcess.StartGame("--prefs", Path.Combine(folder.FullName, "save.json"));
             using var bare = WindowedProcess.Start("Pinfall.Bench.dll", BareWindow.Argument);
             try
             {
@@ -29,7 +30,7 @@ public sealed class WindowMemoryBench : IFigureBench
                     return;
                 }
                 double gameMb = ResidentMb(game.Id), bareMb = ResidentMb(bare.Id);
-                table.Add(Name, "resident memory of the game's window in its hall / of a bare raylib window, same size, 4× multisampled, side by side", $"{gameMb:0} MB / {bareMb:0} MB");
+                table.Add(Name, "resident memory of the game's window in its hall / of a bare raylib window, same size, 4× multisampled, side by side", $"{gameMb:0} MB / {bareMb:0} MB ({WindowedProcess.GameName})");
                 table.Add(Name, "the game's window over the bare one", $"+{gameMb - bareMb:0} MB", "≤ +80 MB");
             }
             finally
