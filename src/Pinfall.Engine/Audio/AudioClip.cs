@@ -1,15 +1,21 @@
 using System.Runtime.InteropServices;
+using Pinfall.Engine.Storage;
 using Raylib_cs;
 
 namespace Pinfall.Engine.Audio;
 
-/// <summary>A decoded sound: 16-bit interleaved PCM with its channel count and sample rate.</summary>
+/// <summary>A sound: 16-bit interleaved PCM with its channel count and sample rate, decoded whole (every effect,
+/// which must start at once) or, when long, left in its file and read as it plays (the music).</summary>
 public sealed class AudioClip
 {
     /// <summary>Larger sound files are refused rather than decoded.</summary>
     internal const int MaxFileBytes = 64 * 1024 * 1024;
 
-    readonly short[] pcm;
+    /// <summary>A 16-bit WAV file whose samples take more bytes than this (about 12 s of mono at 44.1 kHz) is music:
+    /// it stays in its file and is read as it loops, rather than held whole in memory.</summary>
+    internal const int StreamAboveBytes = 1 << 20;
+
+    readonly short[]? pcm;
 
     public string name { get; set; }
     public int channels { get; }
@@ -18,9 +24,13 @@ public sealed class AudioClip
     public int samples { get; }
     public float length => (float)samples / frequency;
 
-    internal ReadOnlySpan<short> Pcm => pcm;
-    /// <summary>The samples themselves, for the audio thread, which holds the array rather than a span.</summary>
-    internal short[] PcmArray => pcm;
+    /// <summary>The file a long clip is read from as it plays, or null when its samples are held.</summary>
+    internal WavFile? Streamed { get; }
+
+    /// <summary>Every sample; a clip kept in its file reads them all for this (a one-shot of it, or a check).</summary>
+    internal ReadOnlySpan<short> Pcm => pcm ?? Streamed!.ReadAll();
+    /// <summary>The held samples themselves, for the audio thread, which holds the array rather than a span.</summary>
+    internal short[] PcmArray => pcm ?? throw new InvalidOperationException($"the clip \"{name}\" is read from its file as it plays");
 
     internal AudioClip(string name, short[] pcm, int channels, int frequency)
     {
@@ -29,6 +39,15 @@ public sealed class AudioClip
         this.channels = channels;
         this.frequency = frequency;
         samples = pcm.Length / channels;
+    }
+
+    AudioClip(string name, WavFile file)
+    {
+        this.name = name;
+        Streamed = file;
+        channels = file.Channels;
+        frequency = file.Rate;
+        samples = file.Frames;
     }
 
     /// <summary>A clip from interleaved 16-bit samples made in code.</summary>
@@ -67,14 +86,43 @@ public sealed class AudioClip
         finally { Raylib.UnloadWave(wave); }
     }
 
-    /// <summary>Reads a ".wav" or ".ogg" file; null when it is missing, too large or unreadable.</summary>
+    /// <summary>
+    /// Reads a ".wav" or ".ogg" file; null when it is missing, too large, unreadable or not a regular file. A long 16-bit
+    /// WAV stays open and is read as it plays; anything else is decoded whole.
+    /// </summary>
     public static AudioClip? FromFile(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length > MaxFileBytes) return null;
+        if (!info.Exists || info.Length > MaxFileBytes || FileKind.NotRegular(path) != null) return null;
         string name = Path.GetFileNameWithoutExtension(path);
-        var bytes = File.ReadAllBytes(path);
-        return Path.GetExtension(path).Equals(".ogg", StringComparison.OrdinalIgnoreCase) ? FromOgg(name, bytes) : FromWav(name, bytes);
+        if (Path.GetExtension(path).Equals(".ogg", StringComparison.OrdinalIgnoreCase)) return FromOgg(name, File.ReadAllBytes(path));
+
+        var handle = File.OpenHandle(path);
+        bool kept = false;
+        try
+        {
+            long length = RandomAccess.GetLength(handle);
+            if (length > MaxFileBytes || FileKind.NotRegular(handle) != null) return null;
+            if (WavReader.Layout(length, (offset, into) => RandomAccess.Read(handle, into, offset)) is { Bits: 16 } layout
+                && (long)layout.Frames * layout.Channels * sizeof(short) > StreamAboveBytes)
+            {
+                var clip = new AudioClip(name, new WavFile(name, handle, layout, length));
+                kept = true;
+                return clip;
+            }
+            var bytes = new byte[length];
+            for (int done = 0; done < bytes.Length;)
+            {
+                int n = RandomAccess.Read(handle, bytes.AsSpan(done), done);
+                if (n == 0) return null;
+                done += n;
+            }
+            return FromWav(name, bytes);
+        }
+        finally
+        {
+            if (!kept) handle.Dispose();
+        }
     }
 
     public override string ToString() => name;

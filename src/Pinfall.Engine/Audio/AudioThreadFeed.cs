@@ -9,6 +9,7 @@ namespace Pinfall.Engine.Audio;
 /// the whole mix that runs the limiter. The device pulls data whenever it needs it, however long a drawn
 /// frame takes. Both are static functions over the preallocated mixer and limiter: they allocate nothing and
 /// reach managed arrays only through references, never raw pointers, so the collector may move them freely.
+/// The music's file is read ahead on a worker of the mixer's, never here.
 /// </summary>
 internal static unsafe class AudioThreadFeed
 {
@@ -32,6 +33,7 @@ internal static unsafe class AudioThreadFeed
         if (mixer != null) return mixer;
         limiter = new MixLimiter(Rate, MasterGain);
         var m = new LoopMixer(Rate);
+        m.ReadAheadOnWorker();
         stream = Raylib.LoadAudioStream(Rate, 32, 2);
         mixer = m;
         Raylib.SetAudioStreamCallback(stream, &FillLoops);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pinfall.Engine.Storage;
 
@@ -16,6 +17,19 @@ public static class FileKind
     /// without allocating.
     /// </summary>
     public static string? NotRegular(string path, byte[] encoded) => OperatingSystem.IsWindows() ? OnWindows(path) : OnUnix(path, encoded);
+
+    /// <summary>The same for a file already open: a path checked before it was opened may since name something else.</summary>
+    public static string? NotRegular(SafeFileHandle handle)
+    {
+        if (OperatingSystem.IsWindows()) return null; // Windows opens only files and devices by name, and the path was checked
+        Span<byte> status = stackalloc byte[StatusBytes];
+        try
+        {
+            if (FStat(handle, ref MemoryMarshal.GetReference(status)) != 0) return "a file that cannot be examined";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        return Kind(MemoryMarshal.Read<int>(status[ModeOffset..]) & TypeMask);
+    }
 
     static string? OnWindows(string path)
     {
@@ -39,17 +53,19 @@ public static class FileKind
             return Directory.Exists(path) ? "a folder" : null;
         }
         int mode = MemoryMarshal.Read<int>(status[ModeOffset..]) & TypeMask;
-        return mode switch
-        {
-            Regular => null,
-            Directory_ => "a folder",
-            Link => FollowLink(path),
-            CharDevice or BlockDevice => "a device",
-            Fifo => "a FIFO (named pipe)",
-            Socket => "a socket",
-            _ => "not a regular file",
-        };
+        return mode == Link ? FollowLink(path) : Kind(mode);
     }
+
+    static string? Kind(int mode) => mode switch
+    {
+        Regular => null,
+        Directory_ => "a folder",
+        Link => "a link",
+        CharDevice or BlockDevice => "a device",
+        Fifo => "a FIFO (named pipe)",
+        Socket => "a socket",
+        _ => "not a regular file",
+    };
 
     // A link is judged by what it finally points at; one that points nowhere is a file still to be made.
     static string? FollowLink(string path)
@@ -71,4 +87,7 @@ public static class FileKind
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
     static extern int LStat(ref byte path, ref byte status);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
+    static extern int FStat(SafeHandle fd, ref byte status);
 }

@@ -95,6 +95,30 @@ public sealed class HardwareAudioTests : IDisposable
         Assert.True(Eventually(() => loops.Busy == busyBefore, 2), "the stopped loop never finished its fade");
     }
 
+    [SkippableFact]
+    public void A_long_loop_read_from_its_file_plays_on_past_what_was_read_before_it_started()
+    {
+        RequireDevice();
+        string path = Path.Combine(Path.GetTempPath(), "pinfall-music-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, WavBytes.Pcm(16, 1, 44100, Tone(14, 44100, 1)));
+        try
+        {
+            var music = AudioClip.FromFile(path)!;
+            Assert.NotNull(music.Streamed);
+            var loops = AudioThreadFeed.Open();
+            long starved = loops.Starved;
+            var s = Source(music, loop: true);
+
+            s.Play();
+
+            // Two rings' worth pulled by the device: the worker read all but the first while it played.
+            Assert.True(Eventually(() => PositionOfNewest(loops) > 2 * LoopStream.Capacity), "the music stopped moving");
+            Assert.Equal(starved, loops.Starved);
+            s.Stop();
+        }
+        finally { File.Delete(path); }
+    }
+
     static double PositionOfNewest(LoopMixer loops)
     {
         double p = -1;

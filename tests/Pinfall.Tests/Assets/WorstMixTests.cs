@@ -9,7 +9,8 @@ public class WorstMixTests
     static readonly string SoundsDir = Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds");
     internal const int Rate = 44100;
 
-    internal static AudioClip Load(string name) => AudioClip.FromFile(Path.Combine(SoundsDir, name + ".wav"))!;
+    /// <summary>A shipped sound decoded whole (the music too, which the game reads as it plays), so a mix of any length renders in one go.</summary>
+    internal static AudioClip Load(string name) => AudioClip.FromWav(name, File.ReadAllBytes(Path.Combine(SoundsDir, name + ".wav")))!;
 
     static int PeakFrame(AudioClip clip)
     {

@@ -32,6 +32,7 @@ public sealed class MissingAssetTests : IDisposable
     [InlineData("StreamingAssets/Kestrio/Y/O/U/A/R/E/S/B/P.kestrio", "noise", "P.kestrio")]
     [InlineData("Resources/Sounds/roll.wav", "missing", "roll")]
     [InlineData("Resources/Sounds/strike.wav", "noise", "strike")]
+    [InlineData("Resources/Sounds/backMusic.wav", "cut to 60%", "backMusic")]
     [InlineData("Resources/Fonts/Lato-Bold.ttf", "missing", "Lato-Bold")]
     [InlineData("Resources/Fonts/Lato-Bold.ttf", "noise", "Lato-Bold")]
     [InlineData("Resources/100.png", "noise", "\"100\"")]

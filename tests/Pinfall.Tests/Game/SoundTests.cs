@@ -31,6 +31,17 @@ public sealed class SoundTests
         Assert.False(Source("strike").isPlaying);
     }
 
+    [Fact]
+    public void The_music_is_read_from_its_file_as_it_plays_and_every_effect_is_held_whole()
+    {
+        using var lane = new Lane();
+        var sources = AudioController.instance!.gameObject.GetComponentsInChildren<AudioSource>();
+        Assert.Equal(15, sources.Length);
+        foreach (var s in sources)
+            Assert.True((s.clip?.Streamed != null) == (s.gameObject.name == "backMusic"), s.gameObject.name);
+        Assert.All(AudioController.instance.bowlingClips, c => Assert.Null(c!.Streamed));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 3)]
