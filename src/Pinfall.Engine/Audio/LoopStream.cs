@@ -15,6 +15,7 @@ internal sealed class LoopStream
     internal const int Capacity = 1 << 16;
     internal const int Mask = Capacity - 1;
 
+    readonly object readers = new();
     short[] ring = [];
     WavFile? file;
     long filled;
@@ -36,7 +37,7 @@ internal sealed class LoopStream
     /// on, a whole ring of it read before this returns, so the loop starts with nothing missing.</summary>
     internal void Begin(WavFile source, int start)
     {
-        lock (this)
+        lock (readers)
         {
             if (ring.Length < Capacity * source.Channels) ring = new short[Capacity * source.Channels];
             file = source;
@@ -48,7 +49,7 @@ internal sealed class LoopStream
     /// <summary>Reads what the audio thread has made room for.</summary>
     internal void TopUp()
     {
-        lock (this) TopUpHeld();
+        lock (readers) TopUpHeld();
     }
 
     void TopUpHeld()
