@@ -24,6 +24,24 @@ public sealed class Texture2D : IDisposable
     public TextureWrap wrap { get; set; } = TextureWrap.Repeat;
     public bool mipmaps { get; set; } = true;
 
+    /// <summary>
+    /// Whether the GPU may keep the picture block-compressed where the driver offers it (DXT1, an eighth of the memory,
+    /// for an opaque picture; DXT5, a quarter, where alpha matters). Each 4×4 block then holds two colours and their
+    /// blends: fine for wood or marbling, not for small details of three colours or dark smooth gradients, so it is
+    /// off unless the picture's user asks for it.
+    /// </summary>
+    public bool compressed
+    {
+        get => compress;
+        set
+        {
+            if (compress == value) return;
+            compress = value;
+            gpuStale = true;
+        }
+    }
+    bool compress;
+
     public Texture2D(string name, int width, int height, byte[] rgba) : this(name, width, height, rgba ?? throw new ArgumentNullException(nameof(rgba)), null) { }
 
     Texture2D(string name, int width, int height, byte[]? rgba, byte[]? png)
@@ -135,10 +153,13 @@ public sealed class Texture2D : IDisposable
         // Pictures let go of are decoded straight for the GPU, so the upload leaves no copy of them behind.
         if (rgba == null && png != null && DecodeImage(png, rgba: true) is { } decoded)
         {
-            try { gpu = Raylib.LoadTextureFromImage(decoded); }
+            try { gpu = Upload((byte*)decoded.Data); }
             finally { Raylib.UnloadImage(decoded); }
         }
-        else gpu = Upload(rgba ?? new byte[width * height * 4]);
+        else
+        {
+            fixed (byte* p = rgba ?? new byte[width * height * 4]) gpu = Upload(p);
+        }
         if (mipmaps) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, wrap);
@@ -150,10 +171,19 @@ public sealed class Texture2D : IDisposable
         return gpu;
     }
 
-    unsafe Raylib_cs.Texture2D Upload(byte[] pixels)
+    /// <summary>The pixels on the GPU, compressed by the driver as they go when asked and offered.</summary>
+    unsafe Raylib_cs.Texture2D Upload(byte* pixels)
     {
-        fixed (byte* p = pixels)
-            return Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        if (compress && GlEntryPoints.ForContext is { S3tc: true } gl) return gl.CompressedTexture(pixels, width, height, Opaque(pixels));
+        return Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    unsafe bool Opaque(byte* pixels)
+    {
+        long count = (long)width * height * 4;
+        for (long i = 3; i < count; i += 4)
+            if (pixels[i] != 255) return false;
+        return true;
     }
 
     public void Dispose()

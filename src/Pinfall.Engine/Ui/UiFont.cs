@@ -165,13 +165,42 @@ public sealed class UiFont : IDisposable
             gpuGeneration = Backends.RaylibBackend.ContextGeneration;
         }
         if (gpuFonts.TryGetValue(pixelSize, out var f)) return f;
-        f = Raylib.LoadFontFromMemory(".ttf", ttf!, pixelSize, Codepoints, Codepoints.Length);
+        f = Rendering.GlEntryPoints.ForContext is { } gl ? Rasterise(gl, pixelSize) : Raylib.LoadFontFromMemory(".ttf", ttf!, pixelSize, Codepoints, Codepoints.Length);
         FreeGlyphImages(f);
         Rendering.ScreenDamage.TextureReplaced();
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         gpuFonts[pixelSize] = f;
         return f;
     }
+
+    /// <summary>Raylib's own packing of the glyphs, with the atlas kept on the GPU as coverage alone.</summary>
+    unsafe Font Rasterise(Rendering.GlEntryPoints gl, int pixelSize)
+    {
+        var font = new Font { BaseSize = pixelSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* p = ttf)
+        fixed (int* cps = Codepoints)
+            font.Glyphs = Raylib.LoadFontData(p, ttf!.Length, pixelSize, cps, Codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return Raylib.GetFontDefault();
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, pixelSize, font.GlyphPadding, 0);
+        font.Recs = recs;
+        try
+        {
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) font.Texture = Raylib.LoadTextureFromImage(atlas);
+            else
+            {
+                // Gray and alpha, the gray white throughout: the alpha is all there is to keep, packed in place.
+                var bytes = (byte*)atlas.Data;
+                for (int i = 0, pixels = atlas.Width * atlas.Height; i < pixels; i++) bytes[i] = bytes[2 * i + 1];
+                font.Texture = gl.CoverageTexture(bytes, atlas.Width, atlas.Height);
+            }
+        }
+        finally { Raylib.UnloadImage(atlas); }
+        return font;
+    }
+
+    /// <summary>Pixels between glyphs in the atlas, as raylib leaves for a TrueType font.</summary>
+    const int GlyphPadding = 4;
 
     // raylib keeps every glyph's picture beside the atlas it packed them into; drawing reads only the atlas.
     static unsafe void FreeGlyphImages(Font f)
