@@ -30,7 +30,7 @@ public static class LaneBuilder
         return m;
     }
 
-    static Texture2D? Tex(string name) => SceneKit.Texture("Textures/" + name);
+    static Texture2D? Tex(string name, bool compressed = false) => SceneKit.Texture("Textures/" + name, compressed);
 
     /// <summary>Builds the six lane objects and the lane's surroundings under <paramref name="root"/>.</summary>
     public static void Build(Transform root, bool withColliders)
@@ -54,9 +54,12 @@ public static class LaneBuilder
             SceneKit.Render(without, laneMesh, plain);
         }
 
+        // The floor's wood and the rails' metal look the same block-compressed, at an eighth of the memory; the
+        // gutters' dark gradients band, the pit's neon lines lose their glow, and the skins and the wall lose small
+        // details of three colours.
         var gutterMat = SceneKit.Mat("GutterMat", new Color(0.78f, 0.8f, 0.84f), Tex("Gutter"), new Vector2(1, 0.25f));
-        var railMat = SceneKit.Mat("RailMat", new Color(0.95f, 0.95f, 0.97f), Tex("Rail"), new Vector2(1, 24));
-        var floorMat = SceneKit.Mat("ApproachMat", new Color(0.9f, 0.9f, 0.9f), Tex("Approach"), new Vector2(6, 2));
+        var railMat = SceneKit.Mat("RailMat", new Color(0.95f, 0.95f, 0.97f), Tex("Rail", compressed: true), new Vector2(1, 24));
+        var floorMat = SceneKit.Mat("ApproachMat", new Color(0.9f, 0.9f, 0.9f), Tex("Approach", compressed: true), new Vector2(6, 2));
         var pitMat = SceneKit.Mat("PitMat", new Color(0.12f, 0.12f, 0.14f), Tex("Pit"));
         var wallMat = SceneKit.Mat("HallWallMat", new Color(0.85f, 0.85f, 0.9f), Tex("HallWall"), new Vector2(8, 1));
 

@@ -64,7 +64,8 @@ public static class PinRackBuilder
     public static Material PinMaterial()
     {
         var m = Materials.Get("PinMat");
-        m.mainTexture ??= SceneKit.Texture("Textures/Pin");
+        // White with red marks, which block compression keeps (two colours a block).
+        m.mainTexture ??= SceneKit.Texture("Textures/Pin", compressed: true);
         m.specular = 0.6f;
         return m;
     }

@@ -13,12 +13,17 @@ public static class SceneKit
     // Each packaged picture that failed, per install folder, so a scene built again does not repeat the line.
     static readonly HashSet<string> reportedTextures = new();
 
-    /// <summary>A packaged texture by resource path; a missing or unreadable file is named in one line, and its mesh is drawn in plain colour.</summary>
-    public static Texture2D? Texture(string path)
+    /// <summary>
+    /// A packaged texture by resource path, kept block-compressed on the GPU when <paramref name="compressed"/> (see
+    /// <see cref="Texture2D.compressed"/>); a missing or unreadable file is named in one line, and its mesh is drawn in
+    /// plain colour.
+    /// </summary>
+    public static Texture2D? Texture(string path, bool compressed = false)
     {
         var texture = Resources.Load<Texture2D>(path);
         if (texture == null && reportedTextures.Add(Application.dataPath + "|" + path))
             Debug.LogProblem($"pinfall: the texture {path}.png is missing or unreadable; it is drawn in plain colour.");
+        if (texture != null) texture.compressed = compressed;
         return texture;
     }
 
