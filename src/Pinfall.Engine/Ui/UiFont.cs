@@ -173,7 +173,10 @@ public sealed class UiFont : IDisposable
         return f;
     }
 
-    /// <summary>Raylib's own packing of the glyphs, with the atlas kept on the GPU as coverage alone.</summary>
+    /// <summary>
+    /// Raylib's own packing of the glyphs, with the atlas kept on the GPU as coverage alone and only down to the last
+    /// row of glyphs (raylib rounds its height up to a power of two, and often half of it stays empty).
+    /// </summary>
     unsafe Font Rasterise(Rendering.GlEntryPoints gl, int pixelSize)
     {
         var font = new Font { BaseSize = pixelSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding };
@@ -189,10 +192,14 @@ public sealed class UiFont : IDisposable
             if (atlas.Format != PixelFormat.UncompressedGrayAlpha) font.Texture = Raylib.LoadTextureFromImage(atlas);
             else
             {
+                float bottom = 0;
+                for (int i = 0; i < font.GlyphCount; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+                // A glyph is drawn with its padding around it.
+                int height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
                 // Gray and alpha, the gray white throughout: the alpha is all there is to keep, packed in place.
                 var bytes = (byte*)atlas.Data;
-                for (int i = 0, pixels = atlas.Width * atlas.Height; i < pixels; i++) bytes[i] = bytes[2 * i + 1];
-                font.Texture = gl.CoverageTexture(bytes, atlas.Width, atlas.Height);
+                for (int i = 0, pixels = atlas.Width * height; i < pixels; i++) bytes[i] = bytes[2 * i + 1];
+                font.Texture = gl.CoverageTexture(bytes, atlas.Width, height);
             }
         }
         finally { Raylib.UnloadImage(atlas); }

@@ -109,7 +109,7 @@ public class GpuTextureFormatTests
     }
 
     [SkippableFact]
-    public void A_font_s_atlas_is_held_in_one_channel_and_draws_the_same_pixels_as_raylib_s_own()
+    public void A_font_s_atlas_is_held_in_one_channel_down_to_its_last_glyphs_and_draws_the_same_pixels_as_raylib_s_own()
     {
         RequireDisplay();
         var font = UiTestKit.TestFont;
@@ -132,6 +132,9 @@ public class GpuTextureFormatTests
                     var b = Drawn(() => Raylib.DrawTextEx(raylibs, text, new System.Numerics.Vector2(4, 10), size, 1, tint));
                     Assert.True(a.AsSpan().SequenceEqual(b), $"text at {size} px differs from raylib's own atlas");
                     Assert.Contains(a.Chunk(4), p => p[0] > 200 && p[2] < 120); // and text was drawn at all
+                    // Raylib's atlas is a power of two high; ours ends below the last row of glyphs.
+                    Assert.Equal(raylibs.Texture.Width, ours.Texture.Width);
+                    Assert.True(ours.Texture.Height < raylibs.Texture.Height, $"atlas at {size} px: {ours.Texture.Height} rows, raylib's {raylibs.Texture.Height}");
                 }
                 finally { Raylib.UnloadFont(raylibs); }
             }
