@@ -191,8 +191,14 @@ internal sealed unsafe class GlEntryPoints
             if (!NativeLibrary.TryLoad("opengl32.dll", out var wgl) || !NativeLibrary.TryGetExport(wgl, "wglGetProcAddress", out var get))
                 return null;
             var wglGetProcAddress = (delegate* unmanaged<byte*, nint>)get;
-            // wglGetProcAddress signals failure with small values as well as null.
-            return name => { nint f = Lookup(wglGetProcAddress, name); return f is >= -1 and <= 3 ? 0 : f; };
+            // wglGetProcAddress signals failure with small values as well as null, and knows nothing of OpenGL 1.1's
+            // calls (glBindTexture, glTexImage2D…): the library exports those itself.
+            return name =>
+            {
+                nint f = Lookup(wglGetProcAddress, name);
+                if (f is < -1 or > 3) return f;
+                return NativeLibrary.TryGetExport(wgl, name, out var export) ? export : 0;
+            };
         }
         // X11: the GLX library the window's context came from (already loaded by the window).
         foreach (var library in new[] { "libGL.so.1", "libGLX.so.0", "libGL.so" })
