@@ -13,7 +13,7 @@ internal sealed unsafe class GlEntryPoints
     internal const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
     internal const uint Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorBufferBit = 0x4000, Nearest = 0x2600, Texture2D = 0x0DE1;
     internal const uint Extensions = 0x1F03, NumExtensions = 0x821D, Rgba = 0x1908, Red = 0x1903, UnsignedByte = 0x1401;
-    internal const int CompressedRgbDxt1 = 0x83F0, CompressedRgbaDxt5 = 0x83F3, R8 = 0x8229;
+    internal const int CompressedRgbDxt1 = 0x83F0, CompressedRgbaDxt5 = 0x83F3;
     internal const uint TextureCompressed = 0x86A1, TextureCompressedImageSize = 0x86A0, TextureSwizzleRgba = 0x8E46;
 
     internal readonly delegate* unmanaged<int, uint*, void> GenFramebuffers;

@@ -27,7 +27,7 @@ public sealed class Texture2D : IDisposable
     /// <summary>
     /// Whether the GPU may keep the picture block-compressed where the driver offers it (DXT1, an eighth of the memory,
     /// for an opaque picture; DXT5, a quarter, where alpha matters). Each 4×4 block then holds two colours and their
-    /// blends: fine for wood or marbling, not for small details of three colours or dark smooth gradients, so it is
+    /// blends: fine for wood or brushed metal, not for small details of three colours or dark smooth gradients, so it is
     /// off unless the picture's user asks for it.
     /// </summary>
     public bool compressed
