@@ -224,11 +224,18 @@ public sealed class SilentAudioTests : IDisposable
             }
             return any;
         }
-        // A first round lets the JIT compile and replace the loop on the stack, which it may do with a few bytes of its own.
+        // A first round lets the JIT compile and replace the loop on the stack, which it may do with a few bytes of its own;
+        // on a busy machine its later tier of compiling can land in the next round too. An allocation of the sound's own
+        // comes back in every round, so the quietest of three is the sound's.
         Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bool played = Round();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = long.MaxValue;
+        bool played = true;
+        for (int round = 0; round < 3 && allocated > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            played &= Round();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(played);
         Assert.Equal(0, allocated);
