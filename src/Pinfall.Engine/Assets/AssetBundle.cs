@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text.Json;
 using Pinfall.Engine.Rendering;
+using Pinfall.Engine.Storage;
 
 namespace Pinfall.Engine.Assets;
 
@@ -17,16 +18,20 @@ public sealed class AssetBundle
 
     readonly string[] names;
     readonly string[] extensions;
+    readonly string[] entryNames;
+    // The file the bundle was read from, if any: its pictures read their bytes from it again instead of holding them.
+    string? file;
     byte[]?[] data;
     object?[] loaded;
     bool[] undecodable;
     readonly string? mainName;
     bool unloaded;
 
-    AssetBundle(string[] names, string[] extensions, byte[]?[] data, string? mainName)
+    AssetBundle(string[] names, string[] extensions, string[] entryNames, byte[]?[] data, string? mainName)
     {
         this.names = names;
         this.extensions = extensions;
+        this.entryNames = entryNames;
         this.data = data;
         this.mainName = mainName;
         loaded = new object?[names.Length];
@@ -34,7 +39,17 @@ public sealed class AssetBundle
     }
 
     /// <summary>The bundle in the bytes, or null when they are not a readable bundle.</summary>
-    public static AssetBundle? LoadFromMemory(byte[]? bytes)
+    public static AssetBundle? LoadFromMemory(byte[]? bytes) => LoadFromMemory(bytes, null);
+
+    /// <summary>The same, for bytes read from <paramref name="file"/>, which its pictures read again when first drawn.</summary>
+    internal static AssetBundle? LoadFromMemory(byte[]? bytes, string? file)
+    {
+        var bundle = Parse(bytes);
+        if (bundle != null) bundle.file = file;
+        return bundle;
+    }
+
+    static AssetBundle? Parse(byte[]? bytes)
     {
         if (bytes == null || bytes.Length == 0 || bytes.Length > MaxBundleBytes) return null;
         try
@@ -56,7 +71,7 @@ public sealed class AssetBundle
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxBundleBytes) return null;
-            return LoadFromMemory(File.ReadAllBytes(path));
+            return LoadFromMemory(File.ReadAllBytes(path), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -99,6 +114,7 @@ public sealed class AssetBundle
 
         var names = new string[count];
         var exts = new string[count];
+        var entries = new string[count];
         var data = new byte[]?[count];
         int i = 0;
         foreach (var a in assets.EnumerateArray())
@@ -108,12 +124,34 @@ public sealed class AssetBundle
             if (!byName.TryGetValue(name, out var entry)) return null; // the manifest names an asset that is not there
             names[i] = name;
             exts[i] = Path.GetExtension(entry.FullName);
+            entries[i] = entry.FullName;
             data[i] = ReadEntry(entry);
             if (data[i] == null) return null;
             i++;
         }
         if (main != null && !Listed(names, main)) return null; // the main asset must be one of the assets
-        return new AssetBundle(names, exts, data, main);
+        return new AssetBundle(names, exts, entries, data, main);
+    }
+
+    static Func<byte[]?> Reader(string file, string entryName) => () => ReadEntry(file, entryName);
+
+    /// <summary>An entry read again from the bundle's file; null when the file is gone, is no longer a regular file or no longer holds it whole.</summary>
+    static byte[]? ReadEntry(string file, string entryName)
+    {
+        try
+        {
+            // A path that now names a FIFO would block the open for ever.
+            if (FileKind.NotRegular(file) != null) return null;
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (FileKind.NotRegular(stream.SafeFileHandle) != null || stream.Length > MaxBundleBytes) return null;
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
+            var entry = zip.GetEntry(entryName);
+            return entry == null || entry.Length < 0 || entry.Length > MaxEntryBytes ? null : ReadEntry(entry);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Exactly the declared number of bytes; an entry that inflates to more or less is corrupt.</summary>
@@ -197,7 +235,7 @@ public sealed class AssetBundle
         var bytes = data[i];
         if (bytes == null || undecodable[i]) return null;
         object? asset = extensions[i].Equals(".png", StringComparison.OrdinalIgnoreCase)
-            ? Texture2D.FromPng(names[i], bytes, keepPixels: false)
+            ? Texture2D.FromPng(names[i], bytes, keepPixels: false, file == null ? null : Reader(file, entryNames[i]))
             : new TextAsset(names[i], bytes);
         loaded[i] = asset;
         undecodable[i] = asset == null;

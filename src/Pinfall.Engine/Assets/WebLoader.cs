@@ -15,6 +15,7 @@ public sealed class WebLoader : AsyncOperation, IDisposable
     readonly Task fetch;
     volatile bool done;
     byte[] data = Array.Empty<byte>();
+    string? localPath;
     string? fetchFailure;
     string? decodeFailure;
     Texture2D? decodedTexture;
@@ -80,7 +81,7 @@ public sealed class WebLoader : AsyncOperation, IDisposable
             if (!bundleTried)
             {
                 bundleTried = true;
-                decodedBundle = AssetBundle.LoadFromMemory(data);
+                decodedBundle = AssetBundle.LoadFromMemory(data, localPath);
                 if (decodedBundle == null) decodeFailure ??= $"\"{url}\" is not a readable asset bundle";
             }
             return decodedBundle;
@@ -100,7 +101,11 @@ public sealed class WebLoader : AsyncOperation, IDisposable
                 var info = new FileInfo(path);
                 if (!info.Exists) fetchFailure = $"could not open \"{url}\": no such file";
                 else if (info.Length > MaxBytes) fetchFailure = $"could not open \"{url}\": the file is too large";
-                else data = File.ReadAllBytes(path);
+                else
+                {
+                    data = File.ReadAllBytes(path);
+                    localPath = path;
+                }
             }
         }
         catch (Exception e)

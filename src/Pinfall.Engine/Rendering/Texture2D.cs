@@ -1,18 +1,23 @@
 using System.Runtime.InteropServices;
 using Pinfall.Engine.Backends;
+using Pinfall.Engine.Storage;
 using Raylib_cs;
 
 namespace Pinfall.Engine.Rendering;
 
 /// <summary>
 /// A picture as RGBA pixels; it reaches the GPU lazily, the first time it is drawn in a window. A picture decoded from
-/// a file keeps only the file's bytes once it is on the GPU (or, when asked, from the start), so its pixels are not
-/// held twice; they are decoded again should a new window need them.
+/// a file lets go of its pixels once it is on the GPU (or, when asked, from the start), so they are not held twice;
+/// one that can read its file again (a packaged picture, a skin in its bundle) holds none of the file's bytes either,
+/// and reads and decodes them again should a new window need them.
 /// </summary>
 public sealed class Texture2D : IDisposable
 {
     byte[]? rgba;
     byte[]? png;
+    // Where the file's bytes can be read again (a skin in its bundle): a picture that has one holds none of them.
+    Func<byte[]?>? source;
+    bool sourceFailed;
     Raylib_cs.Texture2D gpu;
     bool uploaded;
     bool gpuStale = true;
@@ -56,19 +61,44 @@ public sealed class Texture2D : IDisposable
     }
 
     /// <summary>RGBA bytes, rows from the top (decoded again from the file when they were let go).</summary>
-    public ReadOnlySpan<byte> Pixels => rgba ??= Decode(png!) ?? new byte[width * height * 4];
+    public ReadOnlySpan<byte> Pixels => rgba ??= (FileBytes() is { } file ? Decode(file) : null) ?? new byte[width * height * 4];
 
     /// <summary>
     /// Decodes a PNG from memory; null when the bytes are not a readable image. With <paramref name="keepPixels"/>
     /// false only the file's bytes are kept until the picture is drawn (a skin that may never be shown), which the
     /// caller then leaves as they are.
     /// </summary>
-    public static Texture2D? FromPng(string name, byte[] png, bool keepPixels = true)
+    public static Texture2D? FromPng(string name, byte[] png, bool keepPixels = true) => FromPng(name, png, keepPixels, null);
+
+    /// <summary>
+    /// The same; a picture whose bytes <paramref name="source"/> can read again holds none of them: they are read
+    /// when it is first drawn if it kept no pixels (the lane and ball skins, two dozen of which the hall shows two),
+    /// and again only if the GPU's copy is lost.
+    /// </summary>
+    internal static Texture2D? FromPng(string name, byte[] png, bool keepPixels, Func<byte[]?>? source)
     {
         if (!PlausiblePng(png)) return null;
         var rgba = Decode(png, keepPixels, out int width, out int height);
-        return width == 0 ? null : new Texture2D(name, width, height, rgba, png);
+        if (width == 0) return null;
+        return new Texture2D(name, width, height, rgba, source != null ? null : png) { source = source };
     }
+
+    /// <summary>Whether the file's bytes are held in memory (not read again from where they came from when needed).</summary>
+    internal bool HoldsFileBytes => png != null;
+
+    /// <summary>The file's bytes, held or read again; null (and one line said) when the source no longer gives a picture of this size.</summary>
+    byte[]? FileBytes()
+    {
+        if (png != null || source == null) return png;
+        var bytes = sourceFailed ? null : source();
+        if (bytes != null && PlausiblePng(bytes) && HeaderSize(bytes) == (width, height)) return bytes;
+        if (!sourceFailed) Console.Error.WriteLine($"pinfall: the picture \"{name}\" could not be read again from where it came from; it is drawn blank.");
+        sourceFailed = true;
+        return null;
+    }
+
+    static (int, int) HeaderSize(ReadOnlySpan<byte> png) =>
+        ((int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[16..]), (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[20..]));
 
     static byte[]? Decode(byte[] png) => Decode(png, true, out _, out _);
 
@@ -131,7 +161,26 @@ public sealed class Texture2D : IDisposable
     internal int version;
 
     public static Texture2D? FromFile(string path) =>
-        File.Exists(path) ? FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path)) : null;
+        File.Exists(path) ? FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), true, () => ReadAgain(path)) : null;
+
+    /// <summary>A picture's file read again; null when it is gone or no longer a regular file.</summary>
+    static byte[]? ReadAgain(string path)
+    {
+        try
+        {
+            // A path that now names a FIFO would block the open for ever.
+            if (FileKind.NotRegular(path) != null) return null;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (FileKind.NotRegular(stream.SafeFileHandle) != null || stream.Length > Assets.Resources.MaxFileBytes) return null;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Replaces the pixels; the GPU copy follows at the next draw.</summary>
     public void SetPixels(byte[] newRgba)
@@ -139,6 +188,7 @@ public sealed class Texture2D : IDisposable
         if (newRgba.Length != width * height * 4) throw new ArgumentException("Pixel data must keep the texture's size.", nameof(newRgba));
         rgba = newRgba;
         png = null; // the file no longer holds this picture
+        source = null;
         gpuStale = true;
         version++;
     }
@@ -151,7 +201,7 @@ public sealed class Texture2D : IDisposable
         if (uploaded) Raylib.UnloadTexture(gpu);
         ScreenDamage.TextureReplaced();
         // Pictures let go of are decoded straight for the GPU, so the upload leaves no copy of them behind.
-        if (rgba == null && png != null && DecodeImage(png, rgba: true) is { } decoded)
+        if (rgba == null && FileBytes() is { } file && DecodeImage(file, rgba: true) is { } decoded)
         {
             try { gpu = Upload((byte*)decoded.Data); }
             finally { Raylib.UnloadImage(decoded); }
@@ -167,7 +217,7 @@ public sealed class Texture2D : IDisposable
         gpuStale = false;
         gpuGeneration = RaylibBackend.ContextGeneration;
         // The GPU holds them now; the file's bytes can bring them back.
-        if (png != null) rgba = null;
+        if (png != null || source != null) rgba = null;
         return gpu;
     }
 

@@ -136,4 +136,53 @@ public class AssetBundleTests
                 return bundle.LoadAllAssets<Texture2D>().Length <= 2;
             }, iter: 3000);
     }
+    /// <summary>
+    /// A bundle read from a file leaves its pictures' bytes there: a picture reads them again when it is first drawn
+    /// (two dozen skins, two of them shown), and a file changed since gives a blank picture, not a crash or another one.
+    /// </summary>
+    [Theory]
+    [InlineData("unchanged")]
+    [InlineData("removed")]
+    [InlineData("entry gone")]
+    [InlineData("picture resized")]
+    [InlineData("not a zip")]
+    [InlineData("a folder")]
+    public void Pictures_of_a_bundle_file_read_their_bytes_again_from_it(string change)
+    {
+        var folder = Directory.CreateTempSubdirectory("pinfall-bundle-file");
+        try
+        {
+            string path = Path.Combine(folder.FullName, "G.kestrio");
+            var red = BundleFiles.Png(4, 2, red: 200);
+            File.WriteAllBytes(path, BundleFiles.Zip(("manifest.json", BundleFiles.Manifest("a", "a", "b")), ("a.png", red), ("b.png", Lane1)));
+            var bundle = AssetBundle.LoadFromFile(path)!;
+            var a = bundle.LoadAsset<Texture2D>("a")!;
+            bundle.Unload(false);
+            Assert.False(a.HoldsFileBytes);
+
+            switch (change)
+            {
+                case "removed": File.Delete(path); break;
+                case "entry gone": File.WriteAllBytes(path, BundleFiles.Zip(("manifest.json", BundleFiles.Manifest("b", "b")), ("b.png", Lane1))); break;
+                case "picture resized": File.WriteAllBytes(path, BundleFiles.Zip(("manifest.json", BundleFiles.Manifest("a", "a")), ("a.png", Lane1))); break;
+                case "not a zip": File.WriteAllBytes(path, red); break;
+                case "a folder": File.Delete(path); Directory.CreateDirectory(path); break;
+            }
+            var pixels = a.Pixels.ToArray();
+            Assert.Equal(4 * 2 * 4, pixels.Length);
+            if (change == "unchanged") Assert.Equal((byte)200, pixels[0]);
+            else Assert.All(pixels, b => Assert.Equal(0, b));
+        }
+        finally { folder.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Pictures_of_a_bundle_in_memory_keep_their_bytes()
+    {
+        var bundle = AssetBundle.LoadFromMemory(BundleFiles.Zip(("manifest.json", BundleFiles.Manifest("a", "a")), ("a.png", Lane0)))!;
+        var a = bundle.LoadAsset<Texture2D>("a")!;
+        bundle.Unload(false);
+        Assert.True(a.HoldsFileBytes);
+        Assert.Equal((byte)200, a.Pixels[0]);
+    }
 }

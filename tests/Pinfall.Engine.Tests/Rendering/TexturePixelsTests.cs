@@ -62,6 +62,35 @@ public class TexturePixelsTests
     }
 
     [SkippableFact]
+    public void A_packaged_picture_holds_none_of_its_file_and_reads_it_again_while_the_file_is_there()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (set DISPLAY or run under xvfb-run)");
+        var folder = Directory.CreateTempSubdirectory("pinfall-picture-file");
+        var loop = GameLoop.Create(new RaylibBackend(64, 64, "Pinfall"), new MemoryPreferenceStore());
+        try
+        {
+            string path = Path.Combine(folder.FullName, "Wall.png");
+            var png = Png(Raylib_cs.Color.Green, Raylib_cs.Color.White);
+            File.WriteAllBytes(path, png);
+            var picture = Texture2D.FromFile(path)!;
+            var expected = Texture2D.FromPng("same", png)!.Pixels.ToArray();
+            Assert.False(picture.HoldsFileBytes);
+            Assert.NotEqual(0u, picture.GetGpuTexture().Id); // the pixels decoded at load go to the GPU, and are let go of
+            Assert.Equal(expected, picture.Pixels.ToArray()); // read again from the file
+
+            var gone = Texture2D.FromFile(path)!;
+            Assert.NotEqual(0u, gone.GetGpuTexture().Id);
+            File.Delete(path);
+            Assert.All(gone.Pixels.ToArray(), b => Assert.Equal(0, b));
+        }
+        finally
+        {
+            loop.Shutdown();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public void A_picture_let_go_of_reaches_the_GPU_with_its_file_s_pixels_and_a_dropped_one_gives_its_GPU_copy_back()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (set DISPLAY or run under xvfb-run)");
