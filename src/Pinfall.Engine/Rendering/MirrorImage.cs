@@ -5,9 +5,10 @@ namespace Pinfall.Engine.Rendering;
 /// <summary>
 /// A mirror's picture: drawn into one texture and copied, where it was drawn, into a second that the mirror's surface
 /// reads. Mesa's software rasteriser was measured 1.0–1.6 ms a frame slower reading the lane's mirror from the texture
-/// it had just drawn into than from a copy (while every variant of the lit shader was compiled; with only the matte
-/// ones compiled ahead the two measure alike); the copy costs well under 0.1 ms, and a GPU makes it for next to
-/// nothing. Without the GL calls for the copy, the surface reads the drawn texture itself.
+/// it had just drawn into than from a copy while every variant of the lit shader was compiled, and 7 ms slower with
+/// only the matte ones compiled ahead; the copy costs well under 0.1 ms, and a GPU makes it for next to nothing. It is
+/// made right after the mirror's pass: made later, just before the lane is drawn, it ends the picture's pass in the
+/// driver halfway. Without the GL calls for the copy, the surface reads the drawn texture itself.
 /// </summary>
 internal sealed unsafe class MirrorImage : IDisposable
 {
