@@ -140,10 +140,8 @@ public sealed class AssetBundle
     {
         try
         {
-            // A path that now names a FIFO would block the open for ever.
-            if (FileKind.NotRegular(file) != null) return null;
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (FileKind.NotRegular(stream.SafeFileHandle) != null || stream.Length > MaxBundleBytes) return null;
+            using var stream = FileKind.OpenRegular(file, MaxBundleBytes);
+            if (stream == null) return null;
             using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
             var entry = zip.GetEntry(entryName);
             return entry == null || entry.Length < 0 || entry.Length > MaxEntryBytes ? null : ReadEntry(entry);

@@ -168,10 +168,8 @@ public sealed class Texture2D : IDisposable
     {
         try
         {
-            // A path that now names a FIFO would block the open for ever.
-            if (FileKind.NotRegular(path) != null) return null;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (FileKind.NotRegular(stream.SafeFileHandle) != null || stream.Length > Assets.Resources.MaxFileBytes) return null;
+            using var stream = FileKind.OpenRegular(path, Assets.Resources.MaxFileBytes);
+            if (stream == null) return null;
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
             return bytes;

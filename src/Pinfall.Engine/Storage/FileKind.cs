@@ -31,6 +31,19 @@ public static class FileKind
         return Kind(MemoryMarshal.Read<int>(status[ModeOffset..]) & TypeMask);
     }
 
+    /// <summary>
+    /// The file opened for reading if the path names a regular file of at most <paramref name="maxBytes"/>, else null.
+    /// The path is looked at before it is opened (a FIFO would block the open for ever) and the open file after.
+    /// </summary>
+    public static FileStream? OpenRegular(string path, long maxBytes)
+    {
+        if (NotRegular(path) != null || !File.Exists(path)) return null;
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (NotRegular(stream.SafeFileHandle) == null && stream.Length <= maxBytes) return stream;
+        stream.Dispose();
+        return null;
+    }
+
     static string? OnWindows(string path)
     {
         if (Directory.Exists(path)) return "a folder";

@@ -140,15 +140,17 @@ public class AssetBundleTests
     /// A bundle read from a file leaves its pictures' bytes there: a picture reads them again when it is first drawn
     /// (two dozen skins, two of them shown), and a file changed since gives a blank picture, not a crash or another one.
     /// </summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("unchanged")]
     [InlineData("removed")]
     [InlineData("entry gone")]
     [InlineData("picture resized")]
     [InlineData("not a zip")]
     [InlineData("a folder")]
+    [InlineData("a fifo")]
     public void Pictures_of_a_bundle_file_read_their_bytes_again_from_it(string change)
     {
+        Skip.If(change == "a fifo" && OperatingSystem.IsWindows(), "no FIFOs on Windows");
         var folder = Directory.CreateTempSubdirectory("pinfall-bundle-file");
         try
         {
@@ -167,8 +169,12 @@ public class AssetBundleTests
                 case "picture resized": File.WriteAllBytes(path, BundleFiles.Zip(("manifest.json", BundleFiles.Manifest("a", "a")), ("a.png", Lane1))); break;
                 case "not a zip": File.WriteAllBytes(path, red); break;
                 case "a folder": File.Delete(path); Directory.CreateDirectory(path); break;
+                case "a fifo": File.Delete(path); System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
             }
-            var pixels = a.Pixels.ToArray();
+            // Opening a FIFO would wait for a writer for ever: the read must not.
+            var read = Task.Run(() => a.Pixels.ToArray());
+            Assert.True(read.Wait(TimeSpan.FromSeconds(20)), "reading the picture again blocked");
+            var pixels = read.Result;
             Assert.Equal(4 * 2 * 4, pixels.Length);
             if (change == "unchanged") Assert.Equal((byte)200, pixels[0]);
             else Assert.All(pixels, b => Assert.Equal(0, b));
