@@ -139,7 +139,7 @@ internal sealed unsafe class LitShader : IDisposable
         internal int viewPos, screenTexel, blobs, blobShade;
     }
 
-    readonly Variant?[] variants = new Variant?[Looks * LightSteps.Length * ShadowSteps.Length];
+    readonly Variant?[] variants = new Variant?[Looks * VariantsPerLook];
     int warmed;
     internal readonly int generation;
     Raylib_cs.Material material;
@@ -182,7 +182,7 @@ internal sealed unsafe class LitShader : IDisposable
     internal int Compiled => variants.Count(v => v != null);
     internal int CompiledMatte => variants.Take(VariantsPerLook).Count(v => v != null);
 
-    static int LookOf(int key) => key / (LightSteps.Length * ShadowSteps.Length);
+    static int LookOf(int key) => key / VariantsPerLook;
 
     static int Key(int look, int lights, int shadows) =>
         (look * LightSteps.Length + Step(LightSteps, lights)) * ShadowSteps.Length + Step(ShadowSteps, shadows);
@@ -198,7 +198,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         var v = variants[key];
         if (v != null) return v;
-        int look = LookOf(key), counts = key % (LightSteps.Length * ShadowSteps.Length);
+        int look = LookOf(key), counts = key % VariantsPerLook;
         int lights = LightSteps[counts / ShadowSteps.Length], shadows = ShadowSteps[counts % ShadowSteps.Length];
         var fragment = $"#version 330\n#define LIGHTS {lights}\n#define SHADOWS {shadows}\n" +
             $"#define SHINY {look & Shiny}\n#define MIRROR {(look & Mirrored) >> 1}\n{FragmentBody}";
