@@ -140,9 +140,9 @@ public sealed class AssetBundle
     {
         try
         {
-            using var stream = FileKind.OpenRegular(file, MaxBundleBytes);
-            if (stream == null) return null;
-            using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
+            using var handle = FileKind.OpenRegular(file, MaxBundleBytes);
+            if (handle == null) return null;
+            using var zip = new ZipArchive(new FileStream(handle, FileAccess.Read), ZipArchiveMode.Read);
             var entry = zip.GetEntry(entryName);
             return entry == null || entry.Length < 0 || entry.Length > MaxEntryBytes ? null : ReadEntry(entry);
         }

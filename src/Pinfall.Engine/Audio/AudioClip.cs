@@ -92,17 +92,16 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip? FromFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length > MaxFileBytes || FileKind.NotRegular(path) != null) return null;
         string name = Path.GetFileNameWithoutExtension(path);
-        if (Path.GetExtension(path).Equals(".ogg", StringComparison.OrdinalIgnoreCase)) return FromOgg(name, File.ReadAllBytes(path));
+        if (Path.GetExtension(path).Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+            return FileKind.ReadRegular(path, MaxFileBytes) is { } ogg ? FromOgg(name, ogg) : null;
 
-        var handle = File.OpenHandle(path);
+        var handle = FileKind.OpenRegular(path, MaxFileBytes);
+        if (handle == null) return null;
         bool kept = false;
         try
         {
             long length = RandomAccess.GetLength(handle);
-            if (length > MaxFileBytes || FileKind.NotRegular(handle) != null) return null;
             if (WavReader.Layout(length, (offset, into) => RandomAccess.Read(handle, into, offset)) is { Bits: 16 } layout
                 && (long)layout.Frames * layout.Channels * sizeof(short) > StreamAboveBytes)
             {
@@ -110,14 +109,7 @@ public sealed class AudioClip
                 kept = true;
                 return clip;
             }
-            var bytes = new byte[length];
-            for (int done = 0; done < bytes.Length;)
-            {
-                int n = RandomAccess.Read(handle, bytes.AsSpan(done), done);
-                if (n == 0) return null;
-                done += n;
-            }
-            return FromWav(name, bytes);
+            return FileKind.ReadAll(handle) is { } bytes ? FromWav(name, bytes) : null;
         }
         finally
         {

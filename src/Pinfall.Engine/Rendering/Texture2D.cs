@@ -97,8 +97,9 @@ public sealed class Texture2D : IDisposable
         return null;
     }
 
-    static (int, int) HeaderSize(ReadOnlySpan<byte> png) =>
-        ((int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[16..]), (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[20..]));
+    // The header chunk's width and height; read as unsigned, so a damaged one past int's range is a long, not a negative.
+    static (long, long) HeaderSize(ReadOnlySpan<byte> png) =>
+        (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[16..]), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[20..]));
 
     static byte[]? Decode(byte[] png) => Decode(png, true, out _, out _);
 
@@ -152,8 +153,7 @@ public sealed class Texture2D : IDisposable
     {
         if (png.Length < 33 || !png[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])) return false;
         if (!png.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
-        uint w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[16..]);
-        uint h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[20..]);
+        var (w, h) = HeaderSize(png);
         return w is > 0 and <= MaxSide && h is > 0 and <= MaxSide;
     }
 
@@ -168,11 +168,7 @@ public sealed class Texture2D : IDisposable
     {
         try
         {
-            using var stream = FileKind.OpenRegular(path, Assets.Resources.MaxFileBytes);
-            if (stream == null) return null;
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
+            return FileKind.ReadRegular(path, Assets.Resources.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

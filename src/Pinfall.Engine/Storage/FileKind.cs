@@ -35,13 +35,33 @@ public static class FileKind
     /// The file opened for reading if the path names a regular file of at most <paramref name="maxBytes"/>, else null.
     /// The path is looked at before it is opened (a FIFO would block the open for ever) and the open file after.
     /// </summary>
-    public static FileStream? OpenRegular(string path, long maxBytes)
+    public static SafeFileHandle? OpenRegular(string path, long maxBytes)
     {
         if (NotRegular(path) != null || !File.Exists(path)) return null;
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (NotRegular(stream.SafeFileHandle) == null && stream.Length <= maxBytes) return stream;
-        stream.Dispose();
+        var handle = File.OpenHandle(path);
+        if (NotRegular(handle) == null && RandomAccess.GetLength(handle) <= maxBytes) return handle;
+        handle.Dispose();
         return null;
+    }
+
+    /// <summary>The same, read whole; null where <see cref="OpenRegular"/> gives no file or the file ends early.</summary>
+    public static byte[]? ReadRegular(string path, long maxBytes)
+    {
+        using var handle = OpenRegular(path, maxBytes);
+        return handle == null ? null : ReadAll(handle);
+    }
+
+    /// <summary>An open file read whole from its start; null when it ends before the length it had.</summary>
+    public static byte[]? ReadAll(SafeFileHandle handle)
+    {
+        var bytes = new byte[RandomAccess.GetLength(handle)];
+        for (int done = 0; done < bytes.Length;)
+        {
+            int n = RandomAccess.Read(handle, bytes.AsSpan(done), done);
+            if (n == 0) return null;
+            done += n;
+        }
+        return bytes;
     }
 
     static string? OnWindows(string path)
